@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Unbroken.Platform;
+
+/// <summary>The primary pointer (left mouse button or first touch) and the keyboard, as of this frame.</summary>
+public static class Input
+{
+    static InputState State => Engine.Current.input;
+
+    /// <summary>Pointer position in window pixels, origin at the bottom left, y up; z is 0.</summary>
+    public static Vector3 mousePosition => new(State.pointerPosition.X, State.pointerPosition.Y, 0);
+
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and < InputState.ButtonCount && State.buttonDown[button];
+    public static bool GetMouseButton(int button) => button is >= 0 and < InputState.ButtonCount && State.buttonHeld[button];
+    public static bool GetMouseButtonUp(int button) => button is >= 0 and < InputState.ButtonCount && State.buttonUp[button];
+
+    public static bool GetKeyDown(KeyCode key) => State.keyDown[(int)key];
+    public static bool GetKey(KeyCode key) => State.keyHeld[(int)key];
+    public static bool GetKeyUp(KeyCode key) => State.keyUp[(int)key];
+
+    /// <summary>Characters typed this frame.</summary>
+    public static string inputString => State.typed.Length == 0 ? "" : State.typed.ToString();
+
+    public static float mouseScrollDelta => State.scroll;
+
+    public static bool anyKeyDown
+    {
+        get
+        {
+            foreach (var d in State.keyDown) if (d) return true;
+            foreach (var d in State.buttonDown) if (d) return true;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using System.Text;
+
+namespace Unbroken.Platform;
+
+/// <summary>What the devices said this frame; filled by the backend at the start of each frame.</summary>
+public sealed class InputState
+{
+    internal const int ButtonCount = 3;
+    static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+
+    /// <summary>Pointer position in window pixels, origin at the bottom left, y up.</summary>
+    public Vector2 pointerPosition;
+    public readonly bool[] buttonHeld = new bool[ButtonCount];
+    public readonly bool[] buttonDown = new bool[ButtonCount];
+    public readonly bool[] buttonUp = new bool[ButtonCount];
+    public readonly bool[] keyHeld = new bool[KeyCount];
+    public readonly bool[] keyDown = new bool[KeyCount];
+    public readonly bool[] keyUp = new bool[KeyCount];
+    public readonly StringBuilder typed = new();
+    public float scroll;
+
+    /// <summary>Clears the one-frame edges (down, up, typed text), keeping what is held.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+        Array.Clear(keyDown);
+        Array.Clear(keyUp);
+        typed.Clear();
+        scroll = 0;
+    }
+
+    public void SetButton(int button, bool held)
+    {
+        if (buttonHeld[button] == held) return;
+        buttonHeld[button] = held;
+        if (held) buttonDown[button] = true; else buttonUp[button] = true;
+    }
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        int k = (int)key;
+        if (keyHeld[k] == held) return;
+        keyHeld[k] = held;
+        if (held) keyDown[k] = true; else keyUp[k] = true;
+    }
+}

@@ -1,0 +1,100 @@
+namespace Unbroken.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Text, double RealTime);
+
+/// <summary>
+/// Developer log lines: to the console, to a log file in the data folder, and to a bounded in-memory list
+/// that tests read.
+/// </summary>
+public static class Debug
+{
+    const int KeptLines = 5000;
+    static readonly object gate = new();
+    static readonly List<LogLine> lines = new();
+    static StreamWriter? file;
+    static readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>Echo lines to the console (on by default; tests turn it off to keep their output quiet).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public static event Action<LogLine>? Logged;
+
+    public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
+    public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
+    public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
+    public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    /// <summary>A copy of the lines logged since the log was last cleared, oldest first.</summary>
+    public static IReadOnlyList<LogLine> Lines
+    {
+        get { lock (gate) return lines.ToArray(); }
+    }
+
+    public static bool Contains(string text, LogLevel? level = null)
+    {
+        lock (gate)
+        {
+            foreach (var l in lines)
+                if ((level is null || l.Level == level) && l.Text.Contains(text, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    public static void ClearLines()
+    {
+        lock (gate) lines.Clear();
+    }
+
+    /// <summary>Starts writing to a log file; the previous run's file is kept as a ".1" copy.</summary>
+    internal static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                Console.Error.WriteLine($"warning: cannot write the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    internal static void CloseFile()
+    {
+        lock (gate) CloseFileLocked();
+    }
+
+    static void CloseFileLocked()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    static void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text, clock.Elapsed.TotalSeconds);
+        lock (gate)
+        {
+            if (lines.Count >= KeptLines) lines.RemoveRange(0, KeptLines / 5);
+            lines.Add(line);
+            string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+            try { file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}"); }
+            catch (IOException) { }
+            if (WriteToConsole)
+            {
+                if (level == LogLevel.Info) Console.Out.WriteLine(prefix + text);
+                else Console.Error.WriteLine(prefix + text);
+            }
+        }
+        Logged?.Invoke(line);
+    }
+}

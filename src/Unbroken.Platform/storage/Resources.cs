@@ -1,0 +1,47 @@
+namespace Unbroken.Platform;
+
+/// <summary>A text resource.</summary>
+public sealed class TextAsset(string name, string text)
+{
+    public string name { get; } = name;
+    public string text { get; } = text;
+}
+
+/// <summary>Text resources shipped with the game, addressed by a path without extension ("Package_2/level_7").</summary>
+public static class Resources
+{
+    static readonly string[] Extensions = [".json", ".txt", ".bytes", ""];
+
+    /// <summary>The text at that path, or null when there is none (or the path leaves the resources folder).</summary>
+    public static TextAsset? Load(string path)
+    {
+        var file = Locate(path);
+        if (file is null) return null;
+        try
+        {
+            return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Resource {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public static string? LoadText(string path) => Load(path)?.text;
+
+    /// <summary>The file behind a resource path, or null.</summary>
+    public static string? Locate(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) return null;
+        string root = Engine.Current.resourcesDirectory;
+        string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        foreach (var ext in Extensions)
+        {
+            string full = Path.GetFullPath(Path.Combine(root, path + ext));
+            if (!full.StartsWith(rootWithSep, StringComparison.Ordinal)) return null;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}

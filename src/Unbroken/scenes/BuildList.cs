@@ -1,0 +1,19 @@
+using Unbroken.Platform;
+
+namespace Unbroken.Scenes;
+
+/// <summary>The scenes of the game in build order: 0 launch, 1 puzzle, 2 menu.</summary>
+public static class BuildList
+{
+    public const int Launch = 0;
+    public const int Puzzle = 1;
+    public const int Menu = 2;
+    public const string MenuSceneName = "GameScene";
+
+    public static IReadOnlyList<SceneDefinition> Scenes { get; } =
+    [
+        new SceneDefinition("Launch", PlaceholderScene.Build),
+        new SceneDefinition("Puzzle", PlaceholderScene.Build),
+        new SceneDefinition(MenuSceneName, PlaceholderScene.Build),
+    ];
+}
