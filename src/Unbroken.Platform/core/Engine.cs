@@ -21,6 +21,7 @@ public sealed class Engine
     internal readonly string resourcesDirectory;
     internal readonly ConcurrentQueue<Action> mainThreadQueue = new();
     internal readonly List<RealtimeTimer> realtimeTimers = new();
+    readonly List<Action> endOfFrameActions = new();
     internal readonly CoroutineScheduler Coroutines;
     internal readonly InvokeScheduler Invokes;
     internal readonly RenderSystem render;
@@ -83,6 +84,7 @@ public sealed class Engine
         Directory.CreateDirectory(options.DataDirectory);
         var engine = new Engine(options);
         current = engine;
+        Services.Reset();
         if (options.LogToFile) Debug.OpenFile(Path.Combine(engine.dataDirectory, "unbroken.log"));
         engine.prefs.Load();
         options.BeforeFirstScene?.Invoke();
@@ -128,6 +130,7 @@ public sealed class Engine
         render.Render();
         audio.Tick();
         Coroutines.Tick(endOfFrame: true);
+        RunEndOfFrameActions();
 
         ProcessDestroys();
         prefs.FlushIfDirty();
@@ -151,6 +154,21 @@ public sealed class Engine
         backend.Dispose();
         Debug.CloseFile();
         current = null;
+    }
+
+    /// <summary>Runs an action after this frame has been drawn (screenshots of what the player saw).</summary>
+    public void AtEndOfFrame(Action action) => endOfFrameActions.Add(action);
+
+    void RunEndOfFrameActions()
+    {
+        if (endOfFrameActions.Count == 0) return;
+        var batch = endOfFrameActions.ToArray();
+        endOfFrameActions.Clear();
+        foreach (var a in batch)
+        {
+            try { a(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     void BeginTime()

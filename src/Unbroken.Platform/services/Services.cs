@@ -1,0 +1,59 @@
+namespace Unbroken.Platform;
+
+/// <summary>
+/// The platform services the game calls. Each starts as its desktop implementation (made on first use);
+/// tests put scripted doubles in their place.
+/// </summary>
+public static class Services
+{
+    static IUrlOpener? urlOpener;
+    static IHttpService? http;
+    static IScreenshotService? screenshots;
+    static IReviewService? review;
+    static ITrackingAuthorization? tracking;
+    static ISigningCertificate? signingCertificate;
+    static DesktopAnalytics? desktopAnalytics;
+    static IGameplayAnalytics? gameplayAnalytics;
+    static INamedEventAnalytics? namedEventAnalytics;
+    static ICrashReporter? crashReporter;
+
+    /// <summary>Where the desktop review flow sends the player; set from configuration.</summary>
+    public static string? ReviewUrl { get; set; }
+
+    /// <summary>The certificate file the key-hash tool reads; set from configuration.</summary>
+    public static string? SigningCertificatePath { get; set; }
+
+    public static IUrlOpener UrlOpener { get => urlOpener ??= new DesktopUrlOpener(); set => urlOpener = value; }
+    public static IHttpService Http { get => http ??= new DesktopHttpService(); set => http = value; }
+    public static IScreenshotService Screenshots { get => screenshots ??= new DesktopScreenshotService(); set => screenshots = value; }
+    public static IReviewService Review { get => review ??= new DesktopReviewService(UrlOpener, () => ReviewUrl); set => review = value; }
+    public static ITrackingAuthorization Tracking { get => tracking ??= new DesktopTrackingAuthorization(); set => tracking = value; }
+    public static ISigningCertificate SigningCertificate
+    {
+        get => signingCertificate ??= new FileSigningCertificate(() => SigningCertificatePath);
+        set => signingCertificate = value;
+    }
+
+    public static IGameplayAnalytics GameplayAnalytics { get => gameplayAnalytics ??= DesktopAnalyticsForRun(); set => gameplayAnalytics = value; }
+    public static INamedEventAnalytics NamedEventAnalytics { get => namedEventAnalytics ??= DesktopAnalyticsForRun(); set => namedEventAnalytics = value; }
+    public static ICrashReporter CrashReporter { get => crashReporter ??= DesktopAnalyticsForRun(); set => crashReporter = value; }
+
+    static DesktopAnalytics DesktopAnalyticsForRun() => desktopAnalytics ??= new DesktopAnalytics(Application.persistentDataPath);
+
+    /// <summary>Back to the desktop implementations, made afresh on next use (a new run or a new test).</summary>
+    public static void Reset()
+    {
+        urlOpener = null;
+        http = null;
+        screenshots = null;
+        review = null;
+        tracking = null;
+        signingCertificate = null;
+        desktopAnalytics = null;
+        gameplayAnalytics = null;
+        namedEventAnalytics = null;
+        crashReporter = null;
+        ReviewUrl = null;
+        SigningCertificatePath = null;
+    }
+}
