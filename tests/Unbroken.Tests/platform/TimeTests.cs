@@ -69,3 +69,29 @@ public class TimeTests
         Assert.Equal(mainThread, ranOnThread);
     }
 }
+
+public class ApplicationPauseTests
+{
+    sealed class PauseListener : Behaviour
+    {
+        public readonly List<bool> calls = new();
+        protected internal override void OnApplicationPause(bool paused) => calls.Add(paused);
+    }
+
+    [Fact]
+    public void LosingFocusOrMinimisingPausesAndComingBackResumesOnce()
+    {
+        PauseListener? l = null;
+        using var host = HeadlessHost.Start(() => l = new GameObject("l").AddComponent<PauseListener>());
+        host.Step();
+        host.Backend.IsFocused = false;
+        host.Step(2);
+        host.Backend.IsMinimized = true;
+        host.Step();
+        host.Backend.IsFocused = true;
+        host.Backend.IsMinimized = false;
+        host.Step(2);
+        Assert.Equal([true, false], l!.calls);
+        Assert.True(Application.isFocused);
+    }
+}
