@@ -22,6 +22,14 @@ public static class Debug
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLine>? Logged;
 
+    /// <summary>Lines that would flood the log if always on (per-frame traces); kept only while enabled.</summary>
+    public static bool Verbose { get; set; } = Environment.GetEnvironmentVariable("UNBROKEN_VERBOSE") == "1";
+
+    public static void LogVerbose(string message)
+    {
+        if (Verbose) Write(LogLevel.Info, message);
+    }
+
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
