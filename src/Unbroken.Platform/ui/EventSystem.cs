@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Unbroken.Platform;
+
+/// <summary>Pointer queries against the UI: what is under a point, whether the pointer is over the UI, what has focus.</summary>
+public static class EventSystem
+{
+    /// <summary>Every raycast-target UI graphic under a screen point (window pixels, bottom-left origin), topmost first.</summary>
+    public static List<RaycastResult> RaycastAll(Vector2 screenPosition)
+    {
+        var results = new List<RaycastResult>();
+        Engine.Current.ui.Raycast(screenPosition, results);
+        return results;
+    }
+
+    /// <summary>As <see cref="RaycastAll(Vector2)"/>, into a list the caller keeps, so a per-frame query allocates nothing.</summary>
+    public static void RaycastAll(Vector2 screenPosition, List<RaycastResult> results) =>
+        Engine.Current.ui.Raycast(screenPosition, results);
+
+    /// <summary>True when the pointer is over a UI graphic that blocks raycasts, so the world below should ignore it.</summary>
+    public static bool IsPointerOverGameObject() => Engine.Current.ui.IsPointerOverUI();
+
+    /// <summary>The focused input field's object, if one is being edited.</summary>
+    public static GameObject? currentSelectedGameObject => Engine.Current.ui.focused?.gameObject;
+}
