@@ -1,6 +1,5 @@
 using System.Numerics;
 using Unbroken.Platform;
-using Object = Unbroken.Platform.Object;
 
 namespace Unbroken.Tests.Platform;
 
