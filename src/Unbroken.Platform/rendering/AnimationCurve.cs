@@ -68,11 +68,6 @@ public sealed class AnimationCurve
         return h00 * a.value + h10 * dt * a.outTangent + h01 * b.value + h11 * dt * b.inTangent;
     }
 
-    static Keyframe[] SortedCopy(Keyframe[]? keys)
-    {
-        if (keys is null) return [];
-        var copy = (Keyframe[])keys.Clone();
-        Array.Sort(copy, static (x, y) => x.time.CompareTo(y.time));
-        return copy;
-    }
+    // A stable sort keeps keys at equal times in the order given, so a hard step stays a step.
+    static Keyframe[] SortedCopy(Keyframe[]? keys) => keys is null ? [] : keys.OrderBy(static k => k.time).ToArray();
 }

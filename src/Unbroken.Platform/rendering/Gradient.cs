@@ -73,22 +73,7 @@ public sealed class Gradient
         return keys[^1].alpha;
     }
 
-    static T[] Sorted<T>(T[]? keys, Func<T, float> time, T fallback)
-    {
-        if (keys is null || keys.Length == 0) return [fallback];
-        var copy = (T[])keys.Clone();
-        // Insertion sort keeps keys at equal times in the order given, so a hard step stays a step.
-        for (int i = 1; i < copy.Length; i++)
-        {
-            var k = copy[i];
-            int j = i - 1;
-            while (j >= 0 && time(copy[j]) > time(k))
-            {
-                copy[j + 1] = copy[j];
-                j--;
-            }
-            copy[j + 1] = k;
-        }
-        return copy;
-    }
+    // A stable sort keeps keys at equal times in the order given, so a hard step stays a step.
+    static T[] Sorted<T>(T[]? keys, Func<T, float> time, T fallback) =>
+        keys is null || keys.Length == 0 ? [fallback] : keys.OrderBy(time).ToArray();
 }
