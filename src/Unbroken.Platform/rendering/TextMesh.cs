@@ -32,7 +32,9 @@ public sealed class TextMesh : Renderer
         get => textValue;
         set
         {
-            textValue = value ?? "";
+            value ??= "";
+            if (value == textValue) return;
+            textValue = value;
             // Split once here so drawing each frame makes no strings.
             lines = textValue.Split('\n');
             if (lineWidths.Length < lines.Length) lineWidths = new float[lines.Length];
