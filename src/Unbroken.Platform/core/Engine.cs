@@ -29,6 +29,8 @@ public sealed class Engine
     internal readonly AnimationSystem animation;
     internal readonly AudioSystem audio;
     internal readonly PreferenceStore prefs;
+    /// <summary>Live 2D colliders in creation order, which overlap queries answer in.</summary>
+    internal readonly List<Collider2D> colliders = new();
 
     // time
     internal double time, unscaledTime, realtimeSinceStartup, fixedTime;

@@ -20,7 +20,10 @@ public struct DrawCommand
     public float rotation;
     /// <summary>Rotation pivot, in pixels from the top-left corner.</summary>
     public Vector2 origin;
-    /// <summary>Texture source area in texture units of 0..1; beyond 1 repeats.</summary>
+    /// <summary>
+    /// Texture source area in texture units of 0..1; beyond 1 repeats. A negative width or height mirrors
+    /// the drawing: the area still spans x to x + |width| (y to y + |height|).
+    /// </summary>
     public Rect uv;
     /// <summary>Polyline and triangle range in the list's point buffers.</summary>
     public int start, count;

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Unbroken.Platform;
+
+/// <summary>
+/// A 2D shape that overlap queries find while it is live (its object active and it enabled). Queries
+/// answer in the order the colliders were created, however often they were switched off and on.
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    /// <summary>The shape's centre relative to the transform, in local units.</summary>
+    public Vector2 offset;
+
+    /// <summary>The shape's centre in the world: the offset taken through the transform.</summary>
+    public Vector2 worldCenter
+    {
+        get
+        {
+            var p = transform.TransformPoint(new Vector3(offset, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    internal abstract bool OverlapsCircle(Vector2 centre, float radius);
+
+    internal abstract bool OverlapsPoint(Vector2 point);
+
+    /// <summary>True when the point is inside or on the shape.</summary>
+    public bool OverlapPoint(Vector2 point) => isActiveAndEnabled && OverlapsPoint(point);
+
+    protected internal sealed override void OnEnable()
+    {
+        var list = Engine.Current.colliders;
+        int at = list.Count;
+        while (at > 0 && list[at - 1].instanceId > instanceId) at--;
+        list.Insert(at, this);
+    }
+
+    protected internal sealed override void OnDisable() => Engine.Current.colliders.Remove(this);
+}

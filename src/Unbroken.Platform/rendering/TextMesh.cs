@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Unbroken.Platform;
+
+/// <summary>
+/// Text placed in the world. One em is <see cref="characterSize"/> × <see cref="fontSize"/> / 10 world
+/// units, times the transform's vertical scale, so the default (size 10, character size 1) is one world
+/// unit. The anchor point of the text block sits at the transform's position; the text is drawn upright
+/// whatever the rotation. Lines are split at '\n'.
+/// </summary>
+public sealed class TextMesh : Renderer
+{
+    public const int DefaultFontSize = 10;
+    const float MeasurePixelSize = 100f;
+
+    string textValue = "";
+    string[] lines = [""];
+    float[] lineWidths = new float[1];
+
+    /// <summary>Font size; 0 means <see cref="DefaultFontSize"/>.</summary>
+    public int fontSize;
+    public float characterSize = 1f;
+    /// <summary>Line advance as a multiple of the font's line height.</summary>
+    public float lineSpacing = 1f;
+    public TextAnchor anchor = TextAnchor.UpperLeft;
+    public TextAlignment alignment = TextAlignment.Left;
+    public Color color = Color.white;
+    public FontStyle fontStyle = FontStyle.Normal;
+
+    public string text
+    {
+        get => textValue;
+        set
+        {
+            value ??= "";
+            if (value == textValue) return;
+            textValue = value;
+            // Split once here so drawing each frame makes no strings.
+            lines = textValue.Split('\n');
+            if (lineWidths.Length < lines.Length) lineWidths = new float[lines.Length];
+        }
+    }
+
+    /// <summary>Height of one em in world units, scale included.</summary>
+    public float worldEmSize =>
+        characterSize * (fontSize > 0 ? fontSize : DefaultFontSize) / 10f * MathF.Abs(transform.lossyScale.Y);
+
+    public override Bounds bounds
+    {
+        get
+        {
+            float em = worldEmSize;
+            // Text metrics scale linearly with the pixel size, so one measurement at a fixed size serves.
+            var block = MeasureBlock(MeasurePixelSize, out _) * (em / MeasurePixelSize);
+            var p = transform.position;
+            var topLeft = new Vector2(p.X - block.X * Column(anchor) * 0.5f, p.Y + block.Y * Row(anchor) * 0.5f);
+            return new Bounds(new Vector3(topLeft.X + block.X * 0.5f, topLeft.Y - block.Y * 0.5f, p.Z), new Vector3(block, 0f));
+        }
+    }
+
+    internal override void Draw(DrawList frame, in WindowProjection view)
+    {
+        if (textValue.Length == 0) return;
+        float pixelSize = view.ToPixels(worldEmSize);
+        if (pixelSize < 0.5f) return;
+        var block = MeasureBlock(pixelSize, out float advance);
+        var at = view.ToWindow(transform.position);
+        float left = at.X - block.X * Column(anchor) * 0.5f;
+        float top = at.Y - block.Y * Row(anchor) * 0.5f;
+        float align = (int)alignment * 0.5f;
+        var tint = color * materialColor;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            frame.Text(lines[i], new Vector2(left + (block.X - lineWidths[i]) * align, top + i * advance), pixelSize, tint, fontStyle);
+        }
+    }
+
+    /// <summary>Size of the whole block in pixels at this pixel size; fills the per-line widths.</summary>
+    Vector2 MeasureBlock(float pixelSize, out float advance)
+    {
+        var backend = Engine.Current.backend;
+        float widest = 0f, lineHeight = 0f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var size = backend.MeasureText(lines[i], pixelSize, fontStyle);
+            lineWidths[i] = size.X;
+            widest = MathF.Max(widest, size.X);
+            lineHeight = MathF.Max(lineHeight, size.Y);
+        }
+        advance = lineHeight * lineSpacing;
+        return new Vector2(widest, lineHeight + advance * (lines.Length - 1));
+    }
+
+    /// <summary>0 left, 1 centre, 2 right.</summary>
+    static int Column(TextAnchor a) => (int)a % 3;
+
+    /// <summary>0 upper, 1 middle, 2 lower.</summary>
+    static int Row(TextAnchor a) => (int)a / 3;
+}

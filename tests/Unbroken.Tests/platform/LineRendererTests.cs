@@ -1,0 +1,129 @@
+using System.Numerics;
+using Unbroken.Platform;
+
+namespace Unbroken.Tests.Platform;
+
+public class LineRendererTests
+{
+    // Segments of length 1, 2 and 3: the points sit at 0, 1/6, 1/2 and all of the length.
+    static readonly Vector3[] Path = [new(0, 0, 0), new(1, 0, 0), new(1, 2, 0), new(4, 2, 0)];
+
+    static float[] LengthFractions(Vector3[] points)
+    {
+        var travelled = new float[points.Length];
+        for (int i = 1; i < points.Length; i++) travelled[i] = travelled[i - 1] + Vector3.Distance(points[i - 1], points[i]);
+        return travelled.Select(d => d / travelled[^1]).ToArray();
+    }
+
+    static HeadlessHost Start(Action<LineRenderer> setUp, out Camera camera, out LineRenderer line)
+    {
+        Camera cam = null!;
+        LineRenderer made = null!;
+        var host = HeadlessHost.Start(() =>
+        {
+            var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+            go.transform.localPosition = new Vector3(1f, 1f, -10f);
+            cam = go.AddComponent<Camera>();
+            made = new GameObject("line").AddComponent<LineRenderer>();
+            made.SetPositions(Path);
+            setUp(made);
+        });
+        host.Step();
+        camera = cam;
+        line = made;
+        return host;
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void EachPointGetsColourAndWidthAtItsLengthFraction(bool withGradient, bool useWorldSpace)
+    {
+        var red = new Color(1f, 0f, 0f, 1f);
+        var blue = new Color(0f, 0f, 1f, 0.2f);
+        using var host = Start(line =>
+        {
+            line.startColor = Color.green;
+            line.endColor = Color.white;
+            if (withGradient) line.colorGradient = Gradient.Between(red, blue);
+            line.startWidth = 0.2f;
+            line.endWidth = 0.6f;
+            line.widthMultiplier = 1.5f;
+            line.useWorldSpace = useWorldSpace;
+            line.transform.localPosition = new Vector3(-1f, 0.5f, 0f);
+            line.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        }, out var camera, out var line);
+
+        var frame = host.Engine.LastFrame;
+        var command = Assert.Single(frame.Commands.ToArray(), c => c.kind == DrawKind.Polyline);
+        Assert.Equal(Path.Length, command.count);
+
+        // Scaling the line down uniformly keeps every length fraction.
+        var fractions = LengthFractions(Path);
+        for (int i = 0; i < Path.Length; i++)
+        {
+            float f = fractions[i];
+            var expected = withGradient ? Color.Lerp(red, blue, f) : Color.Lerp(Color.green, Color.white, f);
+            Assert.True(expected.Approximately(frame.Colors[command.start + i], 1e-4f), $"point {i}: {frame.Colors[command.start + i]} not {expected}");
+            Assert.Equal((0.2f + 0.4f * f) * 1.5f * camera.pixelsPerUnit, frame.Widths[command.start + i], 3);
+
+            var world = useWorldSpace ? Path[i] : line.transform.TransformPoint(Path[i]);
+            var screen = camera.WorldToScreenPoint(world);
+            Assert.Equal(screen.X, frame.Points[command.start + i].X, 2);
+            Assert.Equal(host.Backend.Height - screen.Y, frame.Points[command.start + i].Y, 2);
+        }
+    }
+
+    [Fact]
+    public void WidthCurveWinsOverStartAndEndWidths()
+    {
+        var curve = AnimationCurve.EaseInOut(0f, 0.1f, 1f, 0.5f);
+        using var host = Start(line =>
+        {
+            line.startWidth = 9f;
+            line.widthCurve = curve;
+        }, out var camera, out _);
+        var frame = host.Engine.LastFrame;
+        var command = Assert.Single(frame.Commands.ToArray(), c => c.kind == DrawKind.Polyline);
+        var fractions = LengthFractions(Path);
+        for (int i = 0; i < Path.Length; i++)
+            Assert.Equal(curve.Evaluate(fractions[i]) * camera.pixelsPerUnit, frame.Widths[command.start + i], 3);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, false, 0)]
+    [InlineData(4, 0, false, true, 0)]
+    [InlineData(0, 4, false, false, 2)]   // a disc on each of the two inner corners
+    [InlineData(4, 4, true, false, 4)]    // a loop has no ends: every point is a corner
+    public void CapsAndCornersFollowTheirVertexCounts(int caps, int corners, bool loop, bool roundCaps, int discs)
+    {
+        using var host = Start(line =>
+        {
+            line.numCapVertices = caps;
+            line.numCornerVertices = corners;
+            line.loop = loop;
+        }, out _, out _);
+        var commands = host.Engine.LastFrame.Commands.ToArray();
+        var polyline = Assert.Single(commands, c => c.kind == DrawKind.Polyline);
+        Assert.Equal(roundCaps, polyline.roundCaps);
+        Assert.Equal(loop ? Path.Length + 1 : Path.Length, polyline.count);
+        Assert.Equal(discs, commands.Count(c => c.kind == DrawKind.Disc));
+    }
+
+    [Fact]
+    public void PositionsCanBeGrownShrunkAndReadBack()
+    {
+        using var host = Start(_ => { }, out _, out var line);
+        line.positionCount = 2;
+        line.positionCount = 5;
+        Assert.Equal(Path[1], line.GetPosition(1));
+        Assert.Equal(Vector3.Zero, line.GetPosition(4)); // uncovered by growing, not left over from the longer path
+        line.SetPosition(4, Vector3.One);
+        var back = new Vector3[8];
+        Assert.Equal(5, line.GetPositions(back));
+        Assert.Equal(Vector3.One, back[4]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.GetPosition(5));
+    }
+}
