@@ -13,7 +13,7 @@ public static class BuildList
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
         new SceneDefinition("Launch", PlaceholderScene.Build),
-        new SceneDefinition("Puzzle", PlaceholderScene.Build),
+        new SceneDefinition("Puzzle", PuzzleScene.Build),
         new SceneDefinition(MenuSceneName, PlaceholderScene.Build),
     ];
 }

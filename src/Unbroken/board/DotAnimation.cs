@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Unbroken.Board;
+
+/// <summary>The marker on the node where the stroke stands: shown from the first pass, moved with every pass and undo.</summary>
+public sealed class DotAnimation : Behaviour
+{
+    public const float startScale = 0.6f;
+
+    public float fadingSpeed;
+    public float scalingSpeed = 1.5f;
+    public bool isEnabled;
+    public bool prvState;
+    public SpriteRenderer? sp;
+    public float scale;
+    public float targetScale = 2f;
+
+    /// <summary>The node colour the marker takes when shown.</summary>
+    public Color dotColor = BoardColors.DefaultDot;
+
+    protected override void Awake() => sp = GetComponent<SpriteRenderer>();
+
+    protected override void Start() => SetAlpha(0f);
+
+    public void setEnableAtPosition(bool enable, Vector3 pos)
+    {
+        prvState = isEnabled;
+        transform.position = pos;
+        scale = startScale;
+        transform.localScale = new Vector3(startScale, startScale, 0f);
+        isEnabled = enable;
+        if (sp is not null)
+        {
+            sp.color = dotColor;
+            SetAlpha(isEnabled ? 1f : 0f);
+        }
+    }
+
+    public void revertPrvState()
+    {
+        isEnabled = prvState;
+        scale = startScale;
+        transform.localScale = new Vector3(startScale, startScale, 0f);
+        if (!isEnabled) SetAlpha(0f);
+    }
+
+    /// <summary>The pulse step; nothing drives it per frame, so the marker rests at its start scale.</summary>
+    public void Update1()
+    {
+        if (isEnabled) scaleChange();
+    }
+
+    public void scaleChange()
+    {
+        scale += Time.deltaTime * scalingSpeed;
+        if (scale > targetScale) scale = startScale;
+        changeAlpha(targetScale - scale);
+        transform.localScale = new Vector3(scale, scale, 0f);
+    }
+
+    public void setTargetScale(float target) => targetScale = target;
+
+    public void changeAlpha(float alpha) => SetAlpha(alpha / targetScale);
+
+    void SetAlpha(float alpha)
+    {
+        if (sp is null) return;
+        var c = sp.color;
+        c.a = alpha;
+        sp.color = c;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Unbroken.Board;
+
+/// <summary>
+/// One edge on the board: its line between two node dots (child 0 at the first node, child 1 at the
+/// second), its passes, and what it offers the stroke from the node it stands on.
+/// </summary>
+public sealed class WaysUI : Behaviour
+{
+    public Ways? way;
+    public LineRenderer? line;
+    public GameObject? dot1;
+    public GameObject? dot2;
+    public bool isConnected;
+    public int connectTime;
+    public float minSmoothness = 1f;
+    public float maxSmoothness = 15f;
+    public float lengthThreshold = 5f;
+    public bool isActive;
+
+    /// <summary>The node colour given to both dots.</summary>
+    public Color dotColor = BoardColors.DefaultDot;
+
+    PathReader? reader;
+    DotAnimation? marker;
+
+    public LineRenderer? GetLine => line;
+
+    protected override void Start()
+    {
+        isConnected = false;
+        connectTime = 0;
+        Time.timeScale = 1f;
+    }
+
+    public void setWayModel(Ways p_ways) => way = p_ways;
+    public Ways? getWayModel() => way;
+
+    PathReader Reader => reader ??= FindObjectOfType<PathReader>() ?? throw new InvalidOperationException("the scene has no stroke controller");
+    DotAnimation Marker => marker ??= FindObjectOfType<DotAnimation>() ?? throw new InvalidOperationException("the scene has no node marker");
+
+    public void createUI()
+    {
+        connectTime = 0;
+        line = GetComponent<LineRenderer>();
+        dot1 = transform.GetChild(0).gameObject;
+        dot2 = transform.GetChild(1).gameObject;
+        SetDotColor(dot1);
+        SetDotColor(dot2);
+        ChangeLineColor(way!.pathTag >= 2 ? BoardColors.MultiPass : BoardColors.Undrawn);
+
+        var grid = GridManager.GetGridManger();
+        var a = grid.GetPosForGrid(way.startingGridPosition);
+        var b = grid.GetPosForGrid(way.endGridPositon);
+        dot1.transform.position = a;
+        dot2.transform.position = b;
+        line!.positionCount = 2;
+        line.SetPosition(0, a);
+        line.SetPosition(1, b);
+        SmoothTheLine(line);
+    }
+
+    void SetDotColor(GameObject dot)
+    {
+        var sr = dot.GetComponent<SpriteRenderer>();
+        if (sr is not null) sr.color = dotColor;
+    }
+
+    /// <summary>Where the one-way arrow sits: a fifth of the way from point 0 to point 1 of the subdivided line.</summary>
+    public Vector3 pointOnLine()
+    {
+        var p = line!.GetPosition(0);
+        var q = line.GetPosition(1);
+        float d = Mathf.DistanceXY(p, q);
+        float t = d / 5f / d;
+        return new Vector3(p.X * (1f - t) + q.X * t, p.Y * (1f - t) + q.Y * t, 0f);
+    }
+
+    /// <summary>The stroke now stands on <paramref name="obj"/>, one of this edge's dots: offer the other one.</summary>
+    public void childCount(GameObject obj)
+    {
+        if (isConnected) return;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).gameObject;
+            if (child == obj) continue;
+            if (i == 0 && way!.direction >= 2) continue;
+            Reader.readOtherChild(child);
+            isActive = true;
+        }
+    }
+
+    /// <summary>The stroke has just reached <paramref name="child"/> over this edge: count the pass.</summary>
+    public void chageColor(GameObject child)
+    {
+        if (!isConnected)
+        {
+            connectTime += 1;
+            if (connectTime < way!.pathTag)
+            {
+                isActive = false;
+                ChangeLineColor(BoardColors.Undrawn);
+            }
+            else
+            {
+                isConnected = true;
+                isActive = false;
+                ChangeLineColor(BoardColors.Connected);
+            }
+            Reader.pushConnectedPath(gameObject);
+            Marker.setEnableAtPosition(true, child.transform.position);
+        }
+        if (CheckForWins())
+            FindObjectOfType<IWinPresenter>()?.ShowWinPopUp();
+    }
+
+    /// <summary>Undoes one pass; the marker steps back to the node the pass started from.</summary>
+    public void moveBack()
+    {
+        isConnected = false;
+        connectTime = Math.Max(0, connectTime - 1);
+        ChangeLineColor(BoardColors.Undrawn);
+        var m = Marker;
+        m.revertPrvState();
+        var at = m.transform.position;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var p = transform.GetChild(i).position;
+            if (p.X != at.X || p.Y != at.Y || p.Z != at.Z)
+            {
+                m.transform.position = p;
+                break;
+            }
+        }
+    }
+
+    public static void LoadSceneAagin() => SceneManager.LoadScene(1);
+
+    /// <summary>True when every edge on the board is connected (also when there is none).</summary>
+    public static bool CheckForWins()
+    {
+        foreach (var w in FindObjectsOfType<WaysUI>())
+            if (!w.isConnected) return false;
+        return true;
+    }
+
+    public Vector3 childPos(int indexChild) => transform.GetChild(indexChild).position;
+
+    public void ChangeLineColor(Color color)
+    {
+        if (line is null) return;
+        line.startColor = color;
+        line.endColor = color;
+    }
+
+    public void SmoothTheLine(LineRenderer lineRenderer) => LineSubdivision.Apply(lineRenderer, lengthThreshold, maxSmoothness);
+}

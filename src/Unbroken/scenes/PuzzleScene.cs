@@ -1,0 +1,83 @@
+using System.Numerics;
+using Unbroken.Board;
+using Unbroken.Screens;
+
+namespace Unbroken.Scenes;
+
+/// <summary>The puzzle scene: camera, board, edge and arrow templates, drawing line, marker and shake.</summary>
+public static class PuzzleScene
+{
+    /// <summary>Centre of the 10 × 14 grid, with the view raised a little to leave room for a banner below.</summary>
+    static readonly Vector3 CameraPosition = new(0.3333333f, 0.45f, -10f);
+    const float ViewHalfHeight = 6.2f;
+    const float EdgeWidth = 0.13f;
+    const float DotColliderRadius = 0.15f;
+
+    public static readonly Color Background = new(0.075f, 0.085f, 0.12f, 1f);
+
+    public static void Build()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = CameraPosition;
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = ViewHalfHeight;
+        camera.backgroundColor = Background;
+        cam.AddComponent<CameraShake>();
+
+        var markerObject = new GameObject("Marker");
+        var markerSprite = markerObject.AddComponent<SpriteRenderer>();
+        markerSprite.sprite = BoardArt.Marker;
+        markerSprite.sortingOrder = 5;
+        markerObject.AddComponent<DotAnimation>();
+
+        var linePath = new GameObject("LinePath");
+        var drawLine = linePath.AddComponent<LineRenderer>();
+        drawLine.startWidth = drawLine.endWidth = EdgeWidth;
+        drawLine.startColor = drawLine.endColor = BoardColors.Connected;
+        drawLine.numCapVertices = 8;
+        drawLine.sortingOrder = 2;
+        linePath.SetActive(false);
+
+        var board = new GameObject("Board");
+        var reader = board.AddComponent<PathReader>();
+        reader.wayUI = EdgeTemplate;
+        reader.redArrow = ArrowTemplate;
+        reader.linePath = linePath;
+        board.AddComponent<WinHighlight>();
+
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<LevelLoadFailureNotice>();
+    }
+
+    /// <summary>An edge: a line and two node dots whose colliders a 0.1 query at the dot finds, and no other grid point's.</summary>
+    public static readonly Prefab EdgeTemplate = new("Way", () =>
+    {
+        var go = new GameObject("Way");
+        var line = go.AddComponent<LineRenderer>();
+        line.startWidth = line.endWidth = EdgeWidth;
+        line.numCapVertices = 8;
+        line.sortingOrder = 1;
+        go.AddComponent<WaysUI>();
+        for (int i = 0; i < 2; i++)
+        {
+            var dot = new GameObject("Dot" + (i + 1));
+            dot.transform.SetParent(go.transform, false);
+            var sr = dot.AddComponent<SpriteRenderer>();
+            sr.sprite = BoardArt.Node;
+            sr.sortingOrder = 3;
+            dot.AddComponent<CircleCollider2D>().radius = DotColliderRadius;
+        }
+        return go;
+    });
+
+    public static readonly Prefab ArrowTemplate = new("RedArrow", () =>
+    {
+        var go = new GameObject("RedArrow");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = BoardArt.Arrow;
+        sr.color = BoardColors.MultiPass;
+        sr.sortingOrder = 4;
+        return go;
+    });
+}

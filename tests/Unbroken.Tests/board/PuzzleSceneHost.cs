@@ -1,0 +1,71 @@
+using System.Numerics;
+using Unbroken.Board;
+using Unbroken.Scenes;
+
+namespace Unbroken.Tests.Board;
+
+/// <summary>The real puzzle scene on the headless engine, with a pointer that drags from node to node.</summary>
+internal sealed class PuzzleSceneHost : IDisposable
+{
+    public readonly HeadlessHost Host;
+
+    public PuzzleSceneHost(int world, int level, float fps = 60f, Action? beforeFirstScene = null)
+    {
+        LevelData.ResetToInitialValues();
+        LevelData.worldSelected = world;
+        LevelData.levelSelected = level;
+        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, beforeFirstScene: beforeFirstScene);
+        Host.FrameSeconds = 1f / fps;
+        Host.Step();
+    }
+
+    public PathReader Reader => Object.FindObjectOfType<PathReader>()!;
+    public CameraShake Shake => Object.FindObjectOfType<CameraShake>()!;
+    public DotAnimation Marker => Object.FindObjectOfType<DotAnimation>()!;
+    public WaysUI[] Edges => Object.FindObjectsOfType<WaysUI>();
+
+    public static Vector2 At(int grid)
+    {
+        var p = GridManager.GetGridManger().GetPosForGrid(grid);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public WaysUI Edge(int from, int to) =>
+        Edges.Single(e => (e.way!.startingGridPosition == from && e.way.endGridPositon == to) ||
+                          (e.way.startingGridPosition == to && e.way.endGridPositon == from));
+
+    public void Press(int grid)
+    {
+        Host.PointerDownWorld(At(grid));
+        Host.Step();
+    }
+
+    /// <summary>Drags the held pointer through the nodes, a quarter second of real time per edge.</summary>
+    public void DragThrough(params int[] grids)
+    {
+        for (int i = 1; i < grids.Length; i++)
+            Host.DragWorld(At(grids[i - 1]), At(grids[i]), Math.Max(2, (int)MathF.Round(0.25f / Host.FrameSeconds)));
+    }
+
+    /// <summary>Drags part of the way from one node toward another.</summary>
+    public void DragPart(int from, int to, float fraction)
+    {
+        var end = Vector2.Lerp(At(from), At(to), fraction);
+        Host.DragWorld(At(from), end, Math.Max(2, (int)MathF.Round(0.25f / Host.FrameSeconds)));
+    }
+
+    public void Release()
+    {
+        Host.PointerUp();
+        Host.Step();
+    }
+
+    public void Solve(params int[] grids)
+    {
+        Press(grids[0]);
+        DragThrough(grids);
+        Release();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
