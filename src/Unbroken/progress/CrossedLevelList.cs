@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Unbroken.Progress;
+
+/// <summary>
+/// Reads and extends a world's crossed-level list: decimal level numbers joined by ",", starting with
+/// the placeholder element 1 and then each level in the order it was first crossed. The text is the
+/// only record, so every reader parses it afresh.
+/// </summary>
+public static class CrossedLevelList
+{
+    public const char Separator = ',';
+
+    /// <summary>The list of a world nobody has played yet: only the placeholder element.</summary>
+    public const string Starting = "1";
+
+    /// <summary>Every element read as a decimal integer; throws FormatException on a piece that is not one.</summary>
+    public static List<int> Elements(string list)
+    {
+        var elements = new List<int>();
+        var text = list.AsSpan();
+        foreach (var piece in text.Split(Separator))
+            elements.Add(int.Parse(text[piece], NumberStyles.Integer, CultureInfo.InvariantCulture));
+        return elements;
+    }
+
+    /// <summary>True when every piece reads as a decimal integer, so the other readers cannot fail.</summary>
+    public static bool IsWellFormed(string? list)
+    {
+        if (list is null) return false;
+        var text = list.AsSpan();
+        foreach (var piece in text.Split(Separator))
+            if (!int.TryParse(text[piece], NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) return false;
+        return true;
+    }
+
+    /// <summary>Levels crossed: the placeholder element is not one.</summary>
+    public static int CrossedCount(string list) => Elements(list).Count - 1;
+
+    public static bool Contains(string list, int level) => Elements(list).Contains(level);
+
+    /// <summary>The largest element, and never less than 1.</summary>
+    public static int Largest(string list)
+    {
+        int largest = 1;
+        foreach (int level in Elements(list)) largest = Math.Max(largest, level);
+        return largest;
+    }
+
+    public static string Append(string list, int level) =>
+        list + Separator + level.ToString(CultureInfo.InvariantCulture);
+}
