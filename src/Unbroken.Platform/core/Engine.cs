@@ -151,6 +151,8 @@ public sealed class Engine
         foreach (var go in objects.ToArray())
             foreach (var c in go.components.ToArray())
                 if (c is Behaviour { live: true } b) Safe(b, static x => x.OnApplicationQuit());
+        foreach (var go in objects.ToArray())
+            if (!go.destroyed && go.transform.parentTransform is null) DestroyNow(go);
         prefs.FlushIfDirty();
         audio.Dispose();
         backend.Dispose();

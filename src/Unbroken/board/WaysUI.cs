@@ -25,7 +25,14 @@ public sealed class WaysUI : Behaviour
     PathReader? reader;
     DotAnimation? marker;
 
+    // Every edge object alive on the board, so the win test needs no scene search.
+    static readonly List<WaysUI> onBoard = new();
+
     public LineRenderer? GetLine => line;
+
+    protected override void Awake() => onBoard.Add(this);
+
+    protected override void OnDestroy() => onBoard.Remove(this);
 
     protected override void Start()
     {
@@ -140,8 +147,8 @@ public sealed class WaysUI : Behaviour
     /// <summary>True when every edge on the board is connected (also when there is none).</summary>
     public static bool CheckForWins()
     {
-        foreach (var w in FindObjectsOfType<WaysUI>())
-            if (!w.isConnected) return false;
+        for (int i = 0; i < onBoard.Count; i++)
+            if (!onBoard[i].isConnected) return false;
         return true;
     }
 
