@@ -5,6 +5,7 @@ namespace Unbroken.Bench;
 
 /// <summary>Cost of one headless frame of a scene of 1,000 objects with one updating component each.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameLoopBench
 {
     HeadlessHost host = null!;

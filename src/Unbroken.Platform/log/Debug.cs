@@ -95,8 +95,20 @@ public static class Debug
             if (lines.Count >= KeptLines) lines.RemoveRange(0, KeptLines / 5);
             lines.Add(line);
             string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-            try { file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}"); }
-            catch (IOException) { }
+            if (file is not null)
+            {
+                // Written piecewise so a log line allocates nothing once the list has grown.
+                Span<char> stamp = stackalloc char[16];
+                DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+                try
+                {
+                    file.Write(stamp[..n]);
+                    file.Write(' ');
+                    file.Write(prefix);
+                    file.WriteLine(text);
+                }
+                catch (IOException) { }
+            }
             if (WriteToConsole)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(prefix + text);

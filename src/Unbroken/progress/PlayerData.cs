@@ -53,7 +53,7 @@ public sealed partial class PlayerData : Behaviour
 
     protected override void OnDestroy() => LetGo();
 
-    // The engine keeps its objects past shutdown; a later run on a new engine needs a new store.
+    // A later run on a new engine needs a new store.
     protected override void OnApplicationQuit() => LetGo();
 
     void BecomeInstance()

@@ -9,6 +9,7 @@ namespace Unbroken.Platform;
 public sealed class HeadlessBackend(int width = 540, int height = 960) : IBackend
 {
     readonly List<Action<InputState>> pendingInput = new();
+    Vector2? pendingPointer;
 
     public string Name => "headless";
     public int Width { get; private set; } = width;
@@ -29,10 +30,28 @@ public sealed class HeadlessBackend(int width = 540, int height = 960) : IBacken
     }
 
     /// <summary>Queues a change of the devices, applied at the next poll.</summary>
-    public void Queue(Action<InputState> change) => pendingInput.Add(change);
+    public void Queue(Action<InputState> change)
+    {
+        // Keep the order of a pointer move queued before this change.
+        if (pendingPointer is { } p)
+        {
+            pendingPointer = null;
+            pendingInput.Add(s => s.pointerPosition = p);
+        }
+        pendingInput.Add(change);
+    }
+
+    /// <summary>Moves the pointer at the next poll; repeated moves before it keep the last (no allocation).</summary>
+    public void MovePointer(Vector2 screen)
+    {
+        if (pendingInput.Count > 0) Queue(s => s.pointerPosition = screen);
+        else pendingPointer = screen;
+    }
 
     public void PollInput(InputState input)
     {
+        if (pendingPointer is { } p) input.pointerPosition = p;
+        pendingPointer = null;
         foreach (var change in pendingInput) change(input);
         pendingInput.Clear();
     }

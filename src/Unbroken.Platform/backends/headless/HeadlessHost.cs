@@ -112,7 +112,7 @@ public sealed class HeadlessHost : IDisposable
     public void PointerMoveScreen(Vector2 screen)
     {
         pointer = screen;
-        Backend.Queue(s => s.pointerPosition = screen);
+        Backend.MovePointer(screen);
     }
 
     public void PointerDownScreen(Vector2 screen)

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Unbroken.Board;
+using Unbroken.Scenes;
+
+namespace Unbroken.Tests.Board;
+
+public class EdgeGeometryTests
+{
+    static LineRenderer Line(Vector3 a, Vector3 b, string name = "line")
+    {
+        var l = new GameObject(name).AddComponent<LineRenderer>();
+        l.positionCount = 2;
+        l.SetPosition(0, a);
+        l.SetPosition(1, b);
+        return l;
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2)]
+    [InlineData(3.5f, 4)]
+    [InlineData(0.3f, 1)]
+    [InlineData(250f, 100)]
+    public void PointsPerSegmentRoundHalvesToEvenWithinOneToAHundred(float s, int n) =>
+        Assert.Equal(n, LineSubdivision.PointsPerSegment(s, 1f, 1f));
+
+    [Theory]
+    [InlineData(0.6666667f, 2)]   // horizontal neighbours
+    [InlineData(0.46666667f, 1)]  // vertical neighbours
+    [InlineData(4f, 12)]
+    public void EdgeLinesGetEvenlySpacedPointsByLength(float length, int n)
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var l = Line(Vector3.Zero, new Vector3(length, 0, 0));
+        LineSubdivision.Apply(l, 5f, 15f);
+        Assert.Equal(n + 2, l.positionCount);
+        for (int i = 0; i < l.positionCount; i++)
+            Assert.Equal(length * i / (n + 1), l.GetPosition(i).X, 5);
+    }
+
+    [Fact]
+    public void SubdivisionOfAPolylineKeepsEveryCorner()
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var l = new GameObject("l").AddComponent<LineRenderer>();
+        l.positionCount = 3;
+        l.SetPositions([Vector3.Zero, new Vector3(1, 0, 0), new Vector3(1, 1, 0)]);
+        LineSubdivision.Apply(l, 5f, 15f);   // total 2 → s = 6
+        Assert.Equal(1 + 2 * 7, l.positionCount);
+        Assert.Equal(new Vector3(1, 0, 0), l.GetPosition(7));
+        Assert.Equal(new Vector3(1, 1, 0), l.GetPosition(14));
+    }
+
+    [Theory]
+    [InlineData(24, 26)]   // to the right
+    [InlineData(26, 24)]   // to the left
+    [InlineData(24, 44)]   // down the board
+    [InlineData(44, 24)]   // up the board
+    [InlineData(44, 26)]
+    [InlineData(26, 44)]
+    public void TheOneWayArrowPointsAlongTheEdgeAFifthOfTheFirstSubdivisionFromItsStart(int from, int to)
+    {
+        LevelData.ResetToInitialValues();
+        using var host = HeadlessHost.Start(() => { });
+        var reader = new GameObject("board").AddComponent<PathReader>();
+        var a = GridManager.GetGridManger().GetPosForGrid(from);
+        var b = GridManager.GetGridManger().GetPosForGrid(to);
+        float angle = reader.AngleBetweenVector2(new Vector2(1, 0), new Vector2(b.X - a.X, b.Y - a.Y));
+        Assert.Equal(MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180f / MathF.PI, angle, 3);
+
+        var edge = Object.Instantiate(PuzzleScene.EdgeTemplate).GetComponent<WaysUI>()!;
+        edge.way = new Ways { startingGridPosition = from, endGridPositon = to, pathTag = 1, direction = 2 };
+        edge.createUI();
+        int n = LineSubdivision.PointsPerSegment(Vector3.Distance(a, b), 5f, 15f);
+        var expected = a + (b - a) * (1f / (5f * (n + 1)));
+        var at = edge.pointOnLine();
+        Assert.Equal(expected.X, at.X, 4);
+        Assert.Equal(expected.Y, at.Y, 4);
+    }
+
+    [Fact]
+    public void TheAngleOfAZeroVectorIsZero()
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var reader = new GameObject("board").AddComponent<PathReader>();
+        Assert.Equal(0f, reader.AngleBetweenVector2(new Vector2(1, 0), Vector2.Zero));
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f, 0f)]     // before A: A
+    [InlineData(3f, 5f, 2f)]      // beyond B: B
+    [InlineData(0.5f, 1f, 0.5f)]  // above the middle: straight down onto it
+    public void ProjectionIsClampedToTheSegment(float px, float py, float expectedX)
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var reader = new GameObject("board").AddComponent<PathReader>();
+        var l = Line(Vector3.Zero, new Vector3(2, 0, 0));
+        var p = reader.ClosestPointOnLine(l, new Vector3(px, py, 0));
+        Assert.Equal(new Vector2(expectedX, 0), p);
+    }
+
+    [Fact]
+    public void AZeroLengthLineIsNeitherReachedNorFilledAndProjectsOntoItsPoint()
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var reader = new GameObject("board").AddComponent<PathReader>();
+        var dot = Line(new Vector3(1, 1, 0), new Vector3(1, 1, 0));
+        var fill = Line(new Vector3(1, 1, 0), new Vector3(1, 1, 0));
+        Assert.Equal(new Vector2(1, 1), reader.ClosestPointOnLine(dot, new Vector3(5, 5, 0)));
+        Assert.False(reader.HasReachedEdge(fill, dot));
+        Assert.False(reader.HasFilledLineEnough(fill, dot, 0.2f));
+    }
+
+    [Fact]
+    public void NearestLineTiesKeepTheEarlierLineAndConnectedEdgesAreSkipped()
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var reader = new GameObject("board").AddComponent<PathReader>();
+        var first = Line(new Vector3(0, 1, 0), new Vector3(2, 1, 0), "first");
+        var second = Line(new Vector3(0, -1, 0), new Vector3(2, -1, 0), "second");
+        first.gameObject.AddComponent<WaysUI>();
+        second.gameObject.AddComponent<WaysUI>();
+        reader.allline.AddRange([first, second]);
+        Assert.Same(first, reader.GetNearestLine(new Vector3(1, 0, 0)));
+        Assert.Same(first, reader.nearestLine);
+        first.GetComponent<WaysUI>()!.isConnected = true;
+        Assert.Same(second, reader.GetNearestLine(new Vector3(1, 0, 0)));
+        second.GetComponent<WaysUI>()!.isConnected = true;
+        Assert.Null(reader.GetNearestLine(new Vector3(1, 0, 0)));
+    }
+
+    [Theory]
+    [InlineData(0.49f, true)]
+    [InlineData(0.5f, false)]
+    public void AFillFromBReachesAWithinHalfAUnitAndIsMovedOntoIt(float distanceFromA, bool reached)
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var reader = new GameObject("board").AddComponent<PathReader>();
+        var target = Line(Vector3.Zero, new Vector3(3, 0, 0));
+        var fill = Line(new Vector3(3, 0, 0), new Vector3(distanceFromA, 0, 0));
+        Assert.Equal(reached, reader.HasReachedEdge(fill, target));
+        Assert.Equal(reached ? 0f : distanceFromA, fill.GetPosition(1).X);
+    }
+
+    [Theory]
+    [InlineData(0.19f, false)]
+    [InlineData(0.2f, true)]
+    public void TheActiveEdgeLocksOnceAFifthIsFilled(float fraction, bool locked)
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var reader = new GameObject("board").AddComponent<PathReader>();
+        var target = Line(Vector3.Zero, new Vector3(10, 0, 0));
+        var fromA = Line(Vector3.Zero, new Vector3(10 * fraction, 0, 0));
+        var fromB = Line(new Vector3(10, 0, 0), new Vector3(10 - 10 * fraction, 0, 0));
+        Assert.Equal(locked, reader.HasFilledLineEnough(fromA, target, 0.2f));
+        Assert.Equal(locked, reader.HasFilledLineEnough(fromB, target, 0.2f));
+        Assert.False(reader.HasFilledLineEnough(fromA, null, 0.2f));
+    }
+
+    [Fact]
+    public void TheCloseEndIsTheLastPointOnATie()
+    {
+        using var host = HeadlessHost.Start(() => { });
+        var reader = new GameObject("board").AddComponent<PathReader>();
+        var l = Line(Vector3.Zero, new Vector3(2, 0, 0));
+        Assert.Equal(new Vector3(2, 0, 0), reader.GetClosePoint(l, new Vector3(1, 3, 0)));
+        Assert.Equal(Vector3.Zero, reader.GetClosePoint(l, new Vector3(0.9f, 3, 0)));
+    }
+}
