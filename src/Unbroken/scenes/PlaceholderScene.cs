@@ -1,13 +1,75 @@
-using Unbroken.Platform;
+using System.Numerics;
+using Unbroken.Board;
+using Unbroken.Screens;
 
 namespace Unbroken.Scenes;
 
-/// <summary>A plain scene shown until the real screens exist: the name of the game on the dark background.</summary>
+/// <summary>The launch scene until the splash and menu exist: the name of the game, a small figure, and a way in.</summary>
 public static class PlaceholderScene
 {
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 6.2f;
+        camera.backgroundColor = PuzzleScene.Background;
+
+        // A drawn stroke over a figure: a triangle, one edge still waiting.
+        var a = new Vector3(-1.6f, -0.6f, 0);
+        var b = new Vector3(1.6f, -0.6f, 0);
+        var c = new Vector3(0f, 2.0f, 0);
+        Edge("Drawn", BoardColors.Connected, a, c, b);
+        Edge("Waiting", BoardColors.Undrawn, b, a);
+        foreach (var p in new[] { a, b, c }) Node(p);
+
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        Label(canvas.transform, "Title", "Unbroken", 150, FontStyle.Bold, new Vector2(0, 560), Color.white);
+        Label(canvas.transform, "Tagline", "Trace every edge in one unbroken stroke.", 46, FontStyle.Normal,
+            new Vector2(0, 430), new Color(0.75f, 0.78f, 0.85f, 1f));
+        var play = Label(canvas.transform, "Play", "Click anywhere to play", 54, FontStyle.Bold, new Vector2(0, -560),
+            BoardColors.Connected);
+        play.gameObject.AddComponent<PressToPlay>();
+    }
+
+    static void Edge(string name, Color color, params Vector3[] points)
+    {
+        var line = new GameObject(name).AddComponent<LineRenderer>();
+        line.positionCount = points.Length;
+        line.SetPositions(points);
+        line.startWidth = line.endWidth = 0.16f;
+        line.numCapVertices = 8;
+        line.numCornerVertices = 8;
+        line.startColor = line.endColor = color;
+    }
+
+    static void Node(Vector3 at)
+    {
+        var dot = new GameObject("Node");
+        dot.transform.position = at;
+        dot.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
+        var sr = dot.AddComponent<SpriteRenderer>();
+        sr.sprite = BoardArt.Node;
+        sr.color = BoardColors.DefaultDot;
+        sr.sortingOrder = 2;
+    }
+
+    static Text Label(Transform parent, string name, string text, int size, FontStyle style, Vector2 offset, Color color)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = offset;
+        rt.sizeDelta = new Vector2(1000, size * 1.6f);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.fontStyle = style;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = color;
+        t.raycastTarget = false;
+        return t;
     }
 }

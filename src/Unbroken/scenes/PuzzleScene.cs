@@ -44,6 +44,7 @@ public static class PuzzleScene
         reader.redArrow = ArrowTemplate;
         reader.linePath = linePath;
         board.AddComponent<WinHighlight>();
+        board.AddComponent<BackToLaunch>();
 
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
