@@ -20,7 +20,7 @@ internal sealed class RenderSystem(Engine engine)
 
     public void Render()
     {
-        frame.Clear(engine.backend.Width, engine.backend.Height, Color.black);
+        frame.Clear(engine.backend.Width, engine.backend.Height, MainCamera()?.backgroundColor ?? Color.black);
         engine.ui.Draw(frame);
         engine.backend.Present(frame);
     }
