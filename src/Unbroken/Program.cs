@@ -1,3 +1,8 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Runtime.InteropServices;
+using Process = System.Diagnostics.Process;
+using System.Text.Json;
 using Unbroken.Platform;
 using Unbroken.Scenes;
 
@@ -5,16 +10,167 @@ namespace Unbroken;
 
 public static class Program
 {
+    public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
+    const string Usage =
+        "usage: Unbroken [--data-dir DIR] [--frames N] [--screenshot FILE] [--width PIXELS] [--height PIXELS]";
+    const int DefaultCaptureFrames = 60;
+    const double CaptureFrameSeconds = 1.0 / 60.0;
+
+    /// <summary>What one launch was asked to do.</summary>
+    sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height);
+
     public static int Main(string[] args)
     {
-        var engine = Engine.Boot(new EngineOptions
+        var dataDir = new Option<string?>("--data-dir")
         {
-            Scenes = BuildList.Scenes,
-            Backend = new HeadlessBackend(),
-            DataDirectory = Application.DefaultDataDirectory(),
-        });
-        engine.RunFrame();
-        engine.Shutdown();
-        return 0;
+            Description = $"Folder for saved progress, settings and logs (also ${DataDirectoryVariable}; default {Application.DefaultDataDirectory()})",
+            HelpName = "DIR",
+        };
+        var frames = new Option<int>("--frames")
+        {
+            Description = "Run this many frames of exactly 1/60 s each, then exit",
+            HelpName = "N",
+            CustomParser = WholeNumber(1, 1_000_000),
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = $"Save the last frame as a PNG file and exit (after {DefaultCaptureFrames} frames unless --frames says otherwise)",
+            HelpName = "FILE",
+        };
+        var width = new Option<int>("--width") { Description = "Window width (default 540)", HelpName = "PIXELS", CustomParser = WholeNumber(90, 16384) };
+        var height = new Option<int>("--height") { Description = "Window height (default 960)", HelpName = "PIXELS", CustomParser = WholeNumber(160, 16384) };
+
+        var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
+        {
+            dataDir, frames, screenshot, width, height,
+        };
+        root.SetAction(result => Run(new Launch(
+            result.GetValue(dataDir) ?? NonEmpty(Environment.GetEnvironmentVariable(DataDirectoryVariable)) ?? Application.DefaultDataDirectory(),
+            result.GetResult(frames) is null ? (result.GetValue(screenshot) is null ? null : DefaultCaptureFrames) : result.GetValue(frames),
+            result.GetValue(screenshot),
+            result.GetResult(width) is null ? 540 : result.GetValue(width),
+            result.GetResult(height) is null ? 960 : result.GetValue(height))));
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"error: {error.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        return parsed.Invoke();
     }
+
+    static int Run(Launch launch)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(new RaylibBackendOptions { Width = launch.Width, Height = launch.Height, FontPath = FontSetting() });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+
+        // A capture runs on a clock of its own so the picture is the same on every machine.
+        var captureClock = launch.Frames is null ? null : new ManualClock();
+        Engine engine;
+        try
+        {
+            engine = Engine.Boot(new EngineOptions
+            {
+                Scenes = BuildList.Scenes,
+                Backend = backend,
+                Clock = captureClock ?? (IClock)new SystemClock(),
+                DataDirectory = launch.DataDirectory,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            backend.Dispose();
+            Console.Error.WriteLine($"error: cannot use the data folder {launch.DataDirectory}: {e.Message}");
+            return 1;
+        }
+
+        // Ctrl+C or a polite kill ends the run like closing the window, so progress and settings are saved.
+        void QuitOnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            MainThread.Post(Application.Quit);
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
+        try
+        {
+            if (launch.Frames is int count)
+            {
+                for (int i = 0; i < count && !engine.QuitRequested; i++)
+                {
+                    captureClock!.Advance(CaptureFrameSeconds);
+                    engine.RunFrame();
+                    if (i == 0) LogFirstFrame();
+                }
+                if (launch.Screenshot is { } path)
+                {
+                    backend.SaveScreenshot(path);
+                    Debug.Log($"screenshot saved to {Path.GetFullPath(path)} ({backend.Width} × {backend.Height})");
+                }
+            }
+            else
+            {
+                engine.RunFrame();
+                LogFirstFrame();
+                engine.Run();
+            }
+            return 0;
+        }
+        catch (IOException e)
+        {
+            Debug.LogError(e.Message);
+            return 1;
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    /// <summary>Reads a whole number within bounds, with an error a player can act on.</summary>
+    static Func<ArgumentResult, int> WholeNumber(int min, int max) => result =>
+    {
+        string option = (result.Parent as OptionResult)?.IdentifierToken?.Value ?? "the value";
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, out int n) && n >= min && n <= max) return n;
+        result.AddError($"{option} takes a whole number from {min} to {max}, not '{text}'");
+        return min;
+    };
+
+    static void LogFirstFrame()
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        Debug.Log($"first frame drawn {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
+    }
+
+    /// <summary>The "fontPath" of config/game.json, relative to that file; null when empty or unreadable.</summary>
+    static string? FontSetting()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "config", "game.json");
+        try
+        {
+            using var json = JsonDocument.Parse(File.ReadAllText(file));
+            if (json.RootElement.TryGetProperty("fontPath", out var value) && value.ValueKind == JsonValueKind.String &&
+                NonEmpty(value.GetString()) is { } path)
+                return Path.IsPathRooted(path) || path.StartsWith('~') ? path : Path.Combine(Path.GetDirectoryName(file)!, path);
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"cannot read {file}: {e.Message}");
+        }
+        return null;
+    }
+
+    static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Unbroken.Platform;
+
+/// <summary>
+/// The desktop window through raylib: a resizable, multisampled, vsynced, high-DPI window; draw lists
+/// drawn in its real pixels; mouse, keyboard and typed text; the sound device; PNG screenshots.
+/// Raylib keeps one window per process, so only one of these may be open at a time, on one thread.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    /// <summary>Screenshots are drawn at this multiple of the window's size and averaged down, standing in for MSAA.</summary>
+    const int ScreenshotSupersampling = 2;
+
+    static int windowOpen;
+
+    readonly TextureCache textures = new();
+    readonly TextFonts fonts;
+    readonly DrawListPainter painter;
+    readonly IAudioDevice audio;
+    DrawList? lastFrame;
+    int lastWidth, lastHeight;
+    bool disposed;
+
+    public RaylibBackend(RaylibBackendOptions? options = null)
+    {
+        options ??= new RaylibBackendOptions();
+        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the window size must be positive");
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"cannot open a window: {problem}");
+        if (Interlocked.Exchange(ref windowOpen, 1) == 1)
+            throw new InvalidOperationException("a window is already open; raylib drives one window per process");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Volatile.Write(ref windowOpen, 0);
+            throw new InvalidOperationException("cannot open a window: raylib could not start its window system");
+        }
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        FitOnMonitor(options.Width, options.Height);
+
+        fonts = new TextFonts(FontLocator.Find(options.FontPath));
+        if (fonts.UsesBuiltInFont)
+            Debug.LogWarning($"no TrueType font found ({FontLocator.RegularFileName}, or a file named by {FontLocator.EnvironmentVariable}); text uses the built-in font");
+        painter = new DrawListPainter(textures, fonts);
+        audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
+    }
+
+    public string Name => "raylib";
+
+    /// <summary>The drawable (framebuffer) size in real pixels.</summary>
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
+
+    public bool CloseRequested => disposed || Raylib.WindowShouldClose();
+    public bool IsFocused => Raylib.IsWindowFocused();
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+    public IAudioDevice Audio => audio;
+
+    public void PollInput(InputState input)
+    {
+        // Raylib reports the mouse in its logical screen units; the engine works in drawable pixels, y up.
+        var mouse = Raylib.GetMousePosition();
+        int height = Height;
+        float sx = (float)Width / Math.Max(1, Raylib.GetScreenWidth());
+        float sy = (float)height / Math.Max(1, Raylib.GetScreenHeight());
+        input.pointerPosition = new Vector2(mouse.X * sx, height - mouse.Y * sy);
+        input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.scroll += Raylib.GetMouseWheelMove();
+
+        // A key pressed and released between two polls is only in the queue; it still counts as a press.
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+        {
+            var code = KeyMap.FromRaylib(queued);
+            if (code != KeyCode.None) input.SetKey(code, true);
+        }
+        foreach (var (code, key) in KeyMap.Pairs) input.SetKey(code, Raylib.IsKeyDown(key));
+
+        Span<char> utf16 = stackalloc char[2];
+        int codepoint;
+        while ((codepoint = Raylib.GetCharPressed()) != 0)
+            if (Rune.TryCreate(codepoint, out var rune))
+                input.typed.Append(utf16[..rune.EncodeToUtf16(utf16)]);
+    }
+
+    public void Present(DrawList frame)
+    {
+        Raylib.BeginDrawing();
+        int width = Width, height = Height;
+        if (width > 0 && height > 0) painter.Paint(frame, width, height, 1f);
+        Raylib.EndDrawing();
+        textures.EndFrame();
+        if (width > 0 && height > 0)
+        {
+            lastFrame = frame;
+            lastWidth = width;
+            lastHeight = height;
+        }
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize, FontStyle style) => fonts.Measure(text, pixelSize, style);
+
+    /// <summary>
+    /// Draws the last presented draw list again offscreen, supersampled and averaged down, and writes it as
+    /// an RGB PNG the size of the drawable. The list is the one the engine reuses, untouched until the next frame.
+    /// </summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        if (lastFrame is null) throw new IOException($"cannot save the screenshot {path}: no frame has been drawn yet");
+        int w = lastWidth, h = lastHeight, k = ScreenshotSupersampling;
+        var large = Raylib.LoadRenderTexture(w * k, h * k);
+        var final = Raylib.LoadRenderTexture(w, h);
+        try
+        {
+            if (large.Id == 0 || final.Id == 0) throw new IOException($"cannot save the screenshot {path}: no offscreen target of {w * k} × {h * k} pixels");
+            Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(large);
+            painter.Paint(lastFrame, w * k, h * k, k);
+            Raylib.EndTextureMode();
+
+            // Each final pixel samples the corner shared by a 2 × 2 block, so bilinear filtering averages it.
+            Raylib.BeginTextureMode(final);
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(large.Texture, new Rectangle(0, 0, w * k, -h * k), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndTextureMode();
+
+            var image = Raylib.LoadImageFromTexture(final.Texture);
+            try
+            {
+                // Offscreen targets hold rows bottom first; blending leaves alpha below one, which a screenshot has no use for.
+                Raylib.ImageFlipVertical(&image);
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+                int size = 0;
+                byte* png;
+                fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                if (png == null || size <= 0) throw new IOException($"cannot save the screenshot {path}: PNG encoding failed");
+                try
+                {
+                    WriteFile(path, new ReadOnlySpan<byte>(png, size));
+                }
+                finally
+                {
+                    Raylib.MemFree(png);
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            if (large.Id != 0) Raylib.UnloadRenderTexture(large);
+            if (final.Id != 0) Raylib.UnloadRenderTexture(final);
+        }
+    }
+
+    static void WriteFile(string path, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+            file.Write(bytes);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException($"cannot save the screenshot {path}: {e.Message}", e);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"cannot save the screenshot {path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Shrinks a window taller or wider than its monitor, keeping its shape.</summary>
+    static void FitOnMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        float k = 0.9f * MathF.Min((float)mw / width, (float)mh / height);
+        int w = Math.Max(90, (int)(width * k)), h = Math.Max(160, (int)(height * k));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        audio.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        lastFrame = null;
+        Raylib.CloseWindow();
+        Volatile.Write(ref windowOpen, 0);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Unbroken.Platform;
+
+/// <summary>How the window is opened.</summary>
+public sealed class RaylibBackendOptions
+{
+    /// <summary>Window size in the desktop's units; on a high-DPI screen the drawable has more pixels.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Unbroken";
+
+    /// <summary>A TrueType file for text; <see cref="FontLocator.EnvironmentVariable"/> overrides it, and without
+    /// either DejaVu Sans is looked for in the usual font folders.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Open the sound device; off, sound is silent without trying the machine's audio.</summary>
+    public bool Audio { get; init; } = true;
+}

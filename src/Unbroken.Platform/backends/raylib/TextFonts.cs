@@ -1,0 +1,199 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Unbroken.Platform;
+
+/// <summary>
+/// Text in a TrueType face, rasterised at a few pixel sizes on first use; each run of text uses the
+/// nearest size at or above the one asked for and scales down, so it stays crisp. Measuring walks the
+/// same glyph advances as drawing. Without a face file the built-in font is used.
+/// </summary>
+internal sealed class TextFonts : IDisposable
+{
+    /// <summary>Em sizes in pixels that faces are rasterised at; steps of at most a third keep down-scaling sharp.</summary>
+    static readonly int[] EmSizes = [10, 12, 14, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160];
+
+    /// <summary>ASCII, Latin-1, Latin Extended-A and the punctuation and symbols game text uses.</summary>
+    static readonly int[] Codepoints = BuildCodepoints();
+
+    /// <summary>Codepoint to glyph index in every face loaded from <see cref="Codepoints"/>; missing ones show '?'.</summary>
+    static readonly int[] GlyphIndex = BuildGlyphIndex();
+
+    readonly Face regular, bold;
+
+    public TextFonts(FontLocator.FontFiles files)
+    {
+        regular = new Face(files.Regular);
+        bold = files.Bold is null || files.Bold == files.Regular ? regular : new Face(files.Bold);
+    }
+
+    public bool UsesBuiltInFont => regular.path is null;
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, FontStyle style)
+    {
+        var face = style == FontStyle.Bold ? bold : regular;
+        var (font, scale, lineHeight) = face.Pick(pixelSize);
+        float width = 0, line = 0;
+        int lines = 1;
+        var rest = text;
+        while (!rest.IsEmpty)
+        {
+            Rune.DecodeFromUtf16(rest, out var rune, out int used);
+            rest = rest[used..];
+            if (rune.Value == '\n')
+            {
+                width = MathF.Max(width, line);
+                line = 0;
+                lines++;
+                continue;
+            }
+            line += Advance(font, face.IndexOf(font, rune.Value), scale);
+        }
+        return new Vector2(MathF.Max(width, line), lines * lineHeight);
+    }
+
+    /// <summary>Draws text with its line box's top-left corner at <paramref name="topLeft"/>.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, FontStyle style, RlColor tint, float pixelScale)
+    {
+        var face = style == FontStyle.Bold ? bold : regular;
+        // Snapping the pen to whole target pixels keeps glyphs rasterised at the drawn size pixel-exact.
+        var (font, scale, lineHeight) = face.Pick(pixelSize * pixelScale);
+        scale /= pixelScale;
+        lineHeight /= pixelScale;
+        float x0 = MathF.Round(topLeft.X * pixelScale) / pixelScale;
+        float x = x0, y = MathF.Round(topLeft.Y * pixelScale) / pixelScale;
+        float padding = font.GlyphPadding;
+        var rest = text;
+        while (!rest.IsEmpty)
+        {
+            Rune.DecodeFromUtf16(rest, out var rune, out int used);
+            rest = rest[used..];
+            if (rune.Value == '\n')
+            {
+                x = x0;
+                y += lineHeight;
+                continue;
+            }
+            int i = face.IndexOf(font, rune.Value);
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                var rec = font.Recs[i];
+                var glyph = font.Glyphs[i];
+                var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2 * padding, rec.Height + 2 * padding);
+                var dest = new Rectangle(x + (glyph.OffsetX - padding) * scale, y + (glyph.OffsetY - padding) * scale,
+                    source.Width * scale, source.Height * scale);
+                Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+            }
+            x += Advance(font, i, scale);
+        }
+    }
+
+    static unsafe float Advance(Font font, int index, float scale)
+    {
+        int advance = font.Glyphs[index].AdvanceX;
+        return (advance != 0 ? advance : font.Recs[index].Width) * scale;
+    }
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        if (!ReferenceEquals(bold, regular)) bold.Dispose();
+    }
+
+    /// <summary>One face file and the sizes of it loaded so far.</summary>
+    sealed class Face(string? path) : IDisposable
+    {
+        public readonly string? path = path;
+        readonly float lineHeightPerEm = path is null ? 1f : TrueTypeMetrics.LineHeightPerEm(path);
+        readonly Font?[] loaded = new Font?[EmSizes.Length];
+        bool failed;
+
+        /// <summary>The font for an em size in target pixels, its drawing scale and its line height.</summary>
+        public (Font font, float scale, float lineHeight) Pick(float emPixels)
+        {
+            emPixels = MathF.Max(1f, emPixels);
+            if (path is null || failed)
+            {
+                var builtIn = Raylib.GetFontDefault();
+                // The built-in face is a bitmap one line high; its height stands in for the em.
+                return (builtIn, emPixels / builtIn.BaseSize, emPixels);
+            }
+            int slot = EmSizes.Length - 1;
+            for (int i = 0; i < EmSizes.Length; i++)
+                if (EmSizes[i] >= emPixels - 0.01f) { slot = i; break; }
+            var font = loaded[slot] ?? Load(slot);
+            if (failed) return Pick(emPixels);
+            return (font, emPixels * lineHeightPerEm / font.BaseSize, emPixels * lineHeightPerEm);
+        }
+
+        public int IndexOf(Font font, int codepoint)
+        {
+            if (path is null || failed) return Raylib.GetGlyphIndex(font, codepoint);
+            return codepoint >= 0 && codepoint < GlyphIndex.Length ? GlyphIndex[codepoint] : GlyphIndex['?'];
+        }
+
+        unsafe Font Load(int slot)
+        {
+            int lineHeight = (int)MathF.Ceiling(EmSizes[slot] * lineHeightPerEm);
+            Font font;
+            // Raylib warns about every accented capital taller than the line; a failure is reported below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                var utf8 = Encoding.UTF8.GetBytes(path + "\0");
+                fixed (int* codepoints = Codepoints)
+                fixed (byte* file = utf8)
+                    font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, Codepoints.Length);
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+            if (font.GlyphCount != Codepoints.Length || font.Texture.Id == 0)
+            {
+                Debug.LogWarning($"cannot load the font {path}; text uses the built-in font");
+                if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+                failed = true;
+                return Raylib.GetFontDefault();
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            loaded[slot] = font;
+            return font;
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < loaded.Length; i++)
+                if (loaded[i] is { } font)
+                {
+                    Raylib.UnloadFont(font);
+                    loaded[i] = null;
+                }
+        }
+    }
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange([
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x25B6, 0x25C0, 0x2605, 0x2606,
+            0x2665, 0x266A, 0x2713, 0x2715,
+        ]);
+        return list.ToArray();
+    }
+
+    static int[] BuildGlyphIndex()
+    {
+        int max = 0;
+        foreach (int c in Codepoints) max = Math.Max(max, c);
+        var table = new int[max + 1];
+        Array.Fill(table, Array.IndexOf(Codepoints, '?'));
+        for (int i = 0; i < Codepoints.Length; i++) table[Codepoints[i]] = i;
+        return table;
+    }
+}
