@@ -3,8 +3,11 @@ using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
 using Process = System.Diagnostics.Process;
 using System.Text.Json;
+using Unbroken.Board;
 using Unbroken.Platform;
+using Unbroken.Progress;
 using Unbroken.Scenes;
+using Unbroken.Tools;
 
 namespace Unbroken;
 
@@ -12,12 +15,13 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--data-dir DIR] [--frames N] [--screenshot FILE] [--width PIXELS] [--height PIXELS]";
+        "usage: Unbroken [--data-dir DIR] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
-    sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height);
+    sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
+        int? World, int? Level, List<int>? Drag);
 
     public static int Main(string[] args)
     {
@@ -40,16 +44,37 @@ public static class Program
         var width = new Option<int>("--width") { Description = "Window width (default 540)", HelpName = "PIXELS", CustomParser = WholeNumber(90, 16384) };
         var height = new Option<int>("--height") { Description = "Window height (default 960)", HelpName = "PIXELS", CustomParser = WholeNumber(160, 16384) };
 
+        var world = new Option<int>("--world") { Description = "Open the puzzle on this world (1 to 6); with --level", HelpName = "W", CustomParser = WholeNumber(1, 6) };
+        var level = new Option<int>("--level") { Description = "Open the puzzle on this level (1 to 50); with --world", HelpName = "L", CustomParser = WholeNumber(1, 50) };
+        var drag = new Option<string?>("--drag")
+        {
+            Description = "During --frames, drag the pointer through these grid nodes (e.g. 24,62,66) and hold it",
+            HelpName = "G1,G2,...",
+        };
+
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            dataDir, frames, screenshot, width, height,
+            dataDir, world, level, frames, screenshot, drag, width, height,
         };
+        root.Validators.Add(result =>
+        {
+            if ((result.GetResult(world) is null) != (result.GetResult(level) is null))
+                result.AddError("--world and --level go together");
+            if (result.GetValue(drag) is { } d)
+            {
+                if (CapturePointer.Parse(d).error is { } why) result.AddError(why);
+                if (result.GetResult(frames) is null && result.GetValue(screenshot) is null) result.AddError("--drag needs --frames or --screenshot");
+            }
+        });
         root.SetAction(result => Run(new Launch(
             result.GetValue(dataDir) ?? NonEmpty(Environment.GetEnvironmentVariable(DataDirectoryVariable)) ?? Application.DefaultDataDirectory(),
             result.GetResult(frames) is null ? (result.GetValue(screenshot) is null ? null : DefaultCaptureFrames) : result.GetValue(frames),
             result.GetValue(screenshot),
             result.GetResult(width) is null ? 540 : result.GetValue(width),
-            result.GetResult(height) is null ? 960 : result.GetValue(height))));
+            result.GetResult(height) is null ? 960 : result.GetValue(height),
+            result.GetResult(world) is null ? null : result.GetValue(world),
+            result.GetResult(level) is null ? null : result.GetValue(level),
+            result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null)));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -76,6 +101,7 @@ public static class Program
 
         // A capture runs on a clock of its own so the picture is the same on every machine.
         var captureClock = launch.Frames is null ? null : new ManualClock();
+        if (launch.Drag is { } stroke && launch.Frames is int n) backend.InputOverride = new CapturePointer(stroke, n).Apply;
         Engine engine;
         try
         {
@@ -85,6 +111,16 @@ public static class Program
                 Backend = backend,
                 Clock = captureClock ?? (IClock)new SystemClock(),
                 DataDirectory = launch.DataDirectory,
+                FirstScene = launch.World is null ? BuildList.Launch : BuildList.Puzzle,
+                BeforeFirstScene = () =>
+                {
+                    PlayerData.CreateForRun();
+                    if (launch.World is int w && launch.Level is int l)
+                    {
+                        LevelData.worldSelected = w;
+                        LevelData.levelSelected = l;
+                    }
+                },
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -63,7 +63,17 @@ public sealed class RaylibBackend : IBackend
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public IAudioDevice Audio => audio;
 
+    /// <summary>Sets the pointer instead of the mouse, so a capture can script a stroke.</summary>
+    public Action<InputState>? InputOverride { get; set; }
+
     public void PollInput(InputState input)
+    {
+        if (InputOverride is null) ReadMouse(input);
+        else InputOverride(input);
+        ReadKeyboard(input);
+    }
+
+    void ReadMouse(InputState input)
     {
         // Raylib reports the mouse in its logical screen units; the engine works in drawable pixels, y up.
         var mouse = Raylib.GetMousePosition();
@@ -71,11 +81,17 @@ public sealed class RaylibBackend : IBackend
         float sx = (float)Width / Math.Max(1, Raylib.GetScreenWidth());
         float sy = (float)height / Math.Max(1, Raylib.GetScreenHeight());
         input.pointerPosition = new Vector2(mouse.X * sx, height - mouse.Y * sy);
+        // A click shorter than one frame is pressed and released between two polls: count it as both.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            input.SetButton(0, true);
         input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.scroll += Raylib.GetMouseWheelMove();
+    }
 
+    static void ReadKeyboard(InputState input)
+    {
         // A key pressed and released between two polls is only in the queue; it still counts as a press.
         int queued;
         while ((queued = Raylib.GetKeyPressed()) != 0)
