@@ -64,7 +64,7 @@ public sealed class LineFillingEffect : Behaviour
         float bestDistance = float.PositiveInfinity;
         foreach (var l in lineRenderers)
         {
-            float d = Vector2.Distance(mousePosition.XY(), ClosestPointOnLine(l, mousePosition));
+            float d = LineGeometry.DistanceTo(l, mousePosition);
             if (d < bestDistance)
             {
                 best = l;
@@ -90,11 +90,8 @@ public sealed class LineFillingEffect : Behaviour
         hasChosenStartPoint = true;
     }
 
-    public void UpdateFillingLine(LineRenderer fillLine, LineRenderer targetLine, Vector3 mousePosition)
-    {
-        var p = ClosestPointOnLine(targetLine, mousePosition);
-        fillLine.SetPosition(1, new Vector3(p.X, p.Y, 0));
-    }
+    public void UpdateFillingLine(LineRenderer fillLine, LineRenderer targetLine, Vector3 mousePosition) =>
+        LineGeometry.FollowPointer(fillLine, targetLine, mousePosition);
 
     public bool HasReachedEdge(LineRenderer fillLine, LineRenderer targetLine)
     {
@@ -104,7 +101,7 @@ public sealed class LineFillingEffect : Behaviour
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
         if (LineGeometry.Distance(a, b) == 0f) return false;
-        if (LineGeometry.Distance(f0, a) < LineGeometry.Distance(f0, b))
+        if (LineGeometry.RunsFromFirst(f0, a, b))
         {
             Debug.Log("Filling started from the start of the line.");
             return LineGeometry.Distance(f1, b) < 0.1f;
@@ -118,22 +115,10 @@ public sealed class LineFillingEffect : Behaviour
         if (targetLine is null || fillLine.positionCount < 2) return false;
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
+        if (LineGeometry.Distance(a, b) == 0f) return false;
         var f0 = fillLine.GetPosition(0);
-        var f1 = fillLine.GetPosition(1);
-        float length = LineGeometry.Distance(a, b);
-        if (length == 0f) return false;
-        float filled;
-        if (LineGeometry.Distance(f0, a) < LineGeometry.Distance(f0, b))
-        {
-            Debug.Log("Filling from start of the line.");
-            filled = LineGeometry.Distance(f0, f1);
-        }
-        else
-        {
-            Debug.Log("Filling from end of the line.");
-            filled = LineGeometry.Distance(b, f1);
-        }
-        float fraction = filled / length;
+        Debug.Log(LineGeometry.RunsFromFirst(f0, a, b) ? "Filling from start of the line." : "Filling from end of the line.");
+        float fraction = LineGeometry.FilledFraction(f0, fillLine.GetPosition(1), a, b);
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Filling Percentage: {0}%", fraction * 100f));
         return percentageThreshold <= fraction;
     }

@@ -22,6 +22,29 @@ public static class LineGeometry
     public static Vector3 NearerEnd(Vector3 a, Vector3 b, Vector3 point) =>
         Distance(a, point) < Distance(b, point) ? a : b;
 
+    /// <summary>Distance in x and y from a point to the straight line between a line's end points.</summary>
+    public static float DistanceTo(LineRenderer line, Vector3 point) =>
+        Vector2.Distance(point.XY(), ClosestPoint(First(line), Last(line), point));
+
+    /// <summary>A fill whose start is strictly nearer the first end runs from it toward the last.</summary>
+    public static bool RunsFromFirst(Vector3 fillStart, Vector3 a, Vector3 b) => Distance(fillStart, a) < Distance(fillStart, b);
+
+    /// <summary>How much of A–B a fill from <paramref name="fillStart"/> to <paramref name="fillPoint"/> covers; 0 for a zero-length line.</summary>
+    public static float FilledFraction(Vector3 fillStart, Vector3 fillPoint, Vector3 a, Vector3 b)
+    {
+        float length = Distance(a, b);
+        if (length == 0f) return 0f;
+        float filled = RunsFromFirst(fillStart, a, b) ? Distance(fillStart, fillPoint) : Distance(b, fillPoint);
+        return filled / length;
+    }
+
+    /// <summary>Moves a fill line's point 1 to the pointer's projection onto the target line.</summary>
+    public static void FollowPointer(LineRenderer fillLine, LineRenderer targetLine, Vector3 pointer)
+    {
+        var p = ClosestPoint(First(targetLine), Last(targetLine), pointer);
+        fillLine.SetPosition(1, new Vector3(p.X, p.Y, 0f));
+    }
+
     public static Vector3 First(LineRenderer line) => line.GetPosition(0);
     public static Vector3 Last(LineRenderer line) => line.GetPosition(line.positionCount - 1);
 }

@@ -316,18 +316,10 @@ public sealed class PathReader : Behaviour
         float bestDistance = float.PositiveInfinity;
         for (int i = 0; i < allline.Count; i++)
         {
-            var l = allline[i];
-            var edge = l.GetComponent<WaysUI>();
-            if (edge is not null && edge.isConnected) continue;
-            float d = Vector2.Distance(mousePosition.XY(), ClosestPointOnLine(l, mousePosition));
-            if (d < bestDistance)
-            {
-                best = l;
-                bestDistance = d;
-            }
+            var edge = allline[i].GetComponent<WaysUI>();
+            if (edge is null || !edge.isConnected) KeepNearer(allline[i], mousePosition, ref best, ref bestDistance);
         }
-        nearestLine = best;
-        return best;
+        return nearestLine = best;
     }
 
     /// <summary>Among the edges offered from the current node, the one nearest to the pointer.</summary>
@@ -338,26 +330,26 @@ public sealed class PathReader : Behaviour
         for (int i = 0; i < targetColliders.Count; i++)
         {
             var l = targetColliders[i].transform.parent?.GetComponent<LineRenderer>();
-            if (l is null) continue;
-            float d = Vector2.Distance(mousePosition.XY(), ClosestPointOnLine(l, mousePosition));
-            if (d < bestDistance)
-            {
-                best = l;
-                bestDistance = d;
-            }
+            if (l is not null) KeepNearer(l, mousePosition, ref best, ref bestDistance);
         }
-        nearestLine = best;
-        return best;
+        return nearestLine = best;
+    }
+
+    static void KeepNearer(LineRenderer l, Vector3 point, ref LineRenderer? best, ref float bestDistance)
+    {
+        float d = LineGeometry.DistanceTo(l, point);
+        if (d < bestDistance)
+        {
+            best = l;
+            bestDistance = d;
+        }
     }
 
     public Vector3 GetClosePoint(LineRenderer Targetline, Vector3 point) =>
         LineGeometry.NearerEnd(LineGeometry.First(Targetline), LineGeometry.Last(Targetline), point);
 
-    public void UpdateFillingLine(LineRenderer fillLine, LineRenderer targetLine, Vector3 mousePosition)
-    {
-        var p = ClosestPointOnLine(targetLine, mousePosition);
-        fillLine.SetPosition(1, new Vector3(p.X, p.Y, 0f));
-    }
+    public void UpdateFillingLine(LineRenderer fillLine, LineRenderer targetLine, Vector3 mousePosition) =>
+        LineGeometry.FollowPointer(fillLine, targetLine, mousePosition);
 
     /// <summary>True once the fill point is within reach of the far end, which it is then moved onto.</summary>
     public bool HasReachedEdge(LineRenderer fillLine, LineRenderer targetLine)
@@ -368,7 +360,7 @@ public sealed class PathReader : Behaviour
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
         if (LineGeometry.Distance(a, b) == 0f) return false;
-        if (LineGeometry.Distance(f0, a) < LineGeometry.Distance(f0, b))
+        if (LineGeometry.RunsFromFirst(f0, a, b))
         {
             if (LineGeometry.Distance(f1, b) >= ReachDistance) return false;
             Debug.Log("Filling started from the start of the line.");
@@ -387,14 +379,8 @@ public sealed class PathReader : Behaviour
         if (targetLine is null) return false;
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
-        float length = LineGeometry.Distance(a, b);
-        if (length == 0f) return false;
-        var f0 = fillLine.GetPosition(0);
-        var f1 = fillLine.GetPosition(1);
-        float filled = LineGeometry.Distance(f0, a) < LineGeometry.Distance(f0, b)
-            ? LineGeometry.Distance(f0, f1)
-            : LineGeometry.Distance(b, f1);
-        return percentageThreshold <= filled / length;
+        if (LineGeometry.Distance(a, b) == 0f) return false;
+        return percentageThreshold <= LineGeometry.FilledFraction(fillLine.GetPosition(0), fillLine.GetPosition(1), a, b);
     }
 
     public void StartFilling(LineRenderer fillLine, LineRenderer targetLine, Vector3 mousePosition)
