@@ -15,9 +15,6 @@ public sealed class DotAnimation : Behaviour
     public float scale;
     public float targetScale = 2f;
 
-    /// <summary>The node colour the marker takes when shown.</summary>
-    public Color dotColor = BoardColors.DefaultDot;
-
     protected override void Awake() => sp = GetComponent<SpriteRenderer>();
 
     protected override void Start() => SetAlpha(0f);
@@ -31,7 +28,7 @@ public sealed class DotAnimation : Behaviour
         isEnabled = enable;
         if (sp is not null)
         {
-            sp.color = dotColor;
+            sp.color = Screens.ThemeChanger.DotColor;
             SetAlpha(isEnabled ? 1f : 0f);
         }
     }

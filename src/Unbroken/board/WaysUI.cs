@@ -19,9 +19,6 @@ public sealed class WaysUI : Behaviour
     public float lengthThreshold = 5f;
     public bool isActive;
 
-    /// <summary>The node colour given to both dots.</summary>
-    public Color dotColor = BoardColors.DefaultDot;
-
     PathReader? reader;
     DotAnimation? marker;
 
@@ -71,7 +68,7 @@ public sealed class WaysUI : Behaviour
     void SetDotColor(GameObject dot)
     {
         var sr = dot.GetComponent<SpriteRenderer>();
-        if (sr is not null) sr.color = dotColor;
+        if (sr is not null) sr.color = Screens.ThemeChanger.DotColor;
     }
 
     /// <summary>Where the one-way arrow sits: a fifth of the way from point 0 to point 1 of the subdivided line.</summary>

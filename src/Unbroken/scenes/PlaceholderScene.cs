@@ -13,7 +13,8 @@ public static class PlaceholderScene
         cam.transform.position = new Vector3(0, 0, -10);
         var camera = cam.AddComponent<Camera>();
         camera.orthographicSize = 6.2f;
-        camera.backgroundColor = PuzzleScene.Background;
+        camera.backgroundColor = Backdrop.Base;
+        Backdrop.Create(camera);
 
         // A drawn stroke over a figure: a triangle, one edge still waiting.
         var a = new Vector3(-1.6f, -0.6f, 0);

@@ -13,16 +13,16 @@ public static class PuzzleScene
     const float EdgeWidth = 0.13f;
     const float DotColliderRadius = 0.15f;
 
-    public static readonly Color Background = new(0.075f, 0.085f, 0.12f, 1f);
-
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.transform.position = CameraPosition;
         var camera = cam.AddComponent<Camera>();
         camera.orthographicSize = ViewHalfHeight;
-        camera.backgroundColor = Background;
+        camera.backgroundColor = Backdrop.Base;
         cam.AddComponent<CameraShake>();
+        Backdrop.Create(camera);
+        new GameObject("Theme").AddComponent<ThemeChanger>();
 
         var markerObject = new GameObject("Marker");
         var markerSprite = markerObject.AddComponent<SpriteRenderer>();

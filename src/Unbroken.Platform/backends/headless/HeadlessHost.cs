@@ -71,6 +71,7 @@ public sealed class HeadlessHost : IDisposable
     {
         int w = Backend.Width, h = Backend.Height;
         Engine.Shutdown();
+        Debug.ClearLines();
         Backend = new HeadlessBackend(w, h);
         Clock = new ManualClock();
         Engine = Boot(firstScene);

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Unbroken.Screens;
+
+namespace Unbroken.Scenes;
+
+/// <summary>The slowly scrolling dark background behind every scene: a faint lattice of dots.</summary>
+public static class Backdrop
+{
+    const int TilePixels = 96;
+    static Sprite? tile;
+
+    public static readonly Color Base = new(0.075f, 0.085f, 0.12f, 1f);
+
+    /// <summary>A background filling the camera's view (with room for a wide window), scrolling sideways.</summary>
+    public static GameObject Create(Camera camera, float tilesAcross = 6f)
+    {
+        var go = new GameObject("Background");
+        var view = camera.worldView;
+        // Wide windows show more than the design area, so cover well beyond it.
+        float width = view.width * 3f, height = view.height * 1.2f;
+        go.transform.position = new Vector3(view.center.X, view.center.Y, 5f);
+        var sprite = Tile;
+        go.transform.localScale = new Vector3(width / sprite.worldSize.X, height / sprite.worldSize.Y, 1f);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingOrder = -100;
+        float across = tilesAcross * 3f;
+        sr.material.mainTextureScale = new Vector2(across, across * height / width);
+        go.AddComponent<ScrollBackground>().scrollSpeed = 0.01f;
+        return go;
+    }
+
+    static Sprite Tile => tile ??= MakeTile();
+
+    static Sprite MakeTile()
+    {
+        var c = new PixelCanvas(TilePixels, TilePixels, "backdrop");
+        c.Clear(Base);
+        var faint = new Color(0.16f, 0.18f, 0.25f, 1f);
+        var fainter = new Color(0.11f, 0.125f, 0.17f, 1f);
+        c.FillCircle(new Vector2(TilePixels * 0.25f, TilePixels * 0.25f), 2.2f, faint);
+        c.FillCircle(new Vector2(TilePixels * 0.75f, TilePixels * 0.75f), 2.2f, faint);
+        c.StrokeLine(new Vector2(TilePixels * 0.25f, TilePixels * 0.25f), new Vector2(TilePixels * 0.75f, TilePixels * 0.75f), 1.2f, fainter);
+        var texture = c.Apply();
+        texture.repeat = true;
+        return c.ToSprite(TilePixels);
+    }
+}
