@@ -8,7 +8,7 @@ public sealed class BaseController : Behaviour
 
     protected override void Awake()
     {
-        if ((GameMaster.instance is null || GameMaster.instance.IsDestroyed) && gameMaster is not null) Instantiate(gameMaster);
+        if (!GameMaster.HasLiveInstance && gameMaster is not null) Instantiate(gameMaster);
     }
 
     protected override void OnApplicationPause(bool paused) => Debug.Log("On Application Pause");

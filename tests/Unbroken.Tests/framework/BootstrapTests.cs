@@ -51,6 +51,20 @@ public class BootstrapTests
     }
 
     [Fact]
+    public void ARelaunchInTheSameProcessMakesItsOwnRoot()
+    {
+        using var host = FrameworkHost.StartWithRoot(out _);
+        host.Step();
+        var first = GameMaster.instance;
+        host.Restart();
+        host.Step();
+        Assert.NotSame(first, GameMaster.instance);
+        Assert.Single(Object.FindObjectsOfType<GameMaster>());
+        Assert.True(GameMaster.instance.gameObject.isKeptAcrossScenes);
+        Assert.Same(GameMaster.instance.gameObject, Music.instance.transform.root.gameObject);
+    }
+
+    [Fact]
     public void TheRootCarriesTheLongLivedComponentsWiredToTheirClips()
     {
         using var host = FrameworkHost.StartWithRoot(out _);
