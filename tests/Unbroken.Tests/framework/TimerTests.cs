@@ -1,5 +1,4 @@
 using Unbroken.Framework;
-using Timer = Unbroken.Framework.Timer;
 
 namespace Unbroken.Tests.Framework;
 
