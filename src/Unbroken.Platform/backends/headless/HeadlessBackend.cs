@@ -17,7 +17,8 @@ public sealed class HeadlessBackend(int width = 540, int height = 960) : IBacken
     public bool CloseRequested { get; set; }
     public bool IsFocused { get; set; } = true;
     public bool IsMinimized { get; set; }
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    /// <summary>The sound device; silent unless a test puts a recording one in its place.</summary>
+    public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
     /// <summary>Frames presented so far; the engine's draw list holds the last one.</summary>
     public int PresentedFrames { get; private set; }

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Unbroken.Framework;
+
+/// <summary>
+/// The layout of the persistent root object: <see cref="GameMaster"/> and the configuration on the root,
+/// music and sound channels, and the toast and screen fader on canvases above every scene's UI.
+/// </summary>
+public static class GameMasterTemplate
+{
+    const int ToastCanvasOrder = 900;
+    const int FaderCanvasOrder = 1000;
+    static readonly Color FaderColor = new(0.03f, 0.035f, 0.05f, 0f);
+    static readonly Color ToastColor = new(0.1f, 0.11f, 0.14f, 0.92f);
+
+    /// <summary>The root object with the shipped configuration file.</summary>
+    public static Prefab Create() => Create(GameConfigFile.DefaultPath);
+
+    public static Prefab Create(string configPath) => new("GameMaster", () => Build(configPath));
+
+    static GameObject Build(string configPath)
+    {
+        var root = new GameObject("GameMaster");
+        // First on the root, so a stray copy removes itself before anything else on it wakes.
+        root.AddComponent<GameMaster>();
+        AddLongLivedComponents(root, configPath);
+        return root;
+    }
+
+    /// <summary>Everything that lives as long as the run rides on the root object; it is added here.</summary>
+    static void AddLongLivedComponents(GameObject root, string configPath)
+    {
+        var config = root.AddComponent<GameConfig>();
+        GameConfigFile.ApplyTo(config, configPath);
+
+        var clips = SynthesizedClips.Shared;
+        AddMusic(root, clips);
+        AddSound(root, clips);
+        AddToast(root);
+        AddScreenFader(root);
+    }
+
+    static void AddMusic(GameObject root, SynthesizedClips clips)
+    {
+        var go = Child(root.transform, "Music");
+        var channel = go.AddComponent<AudioSource>();
+        channel.loop = true;
+        channel.volume = 0.2f;
+        var music = go.AddComponent<Music>();
+        music.audioSource = channel;
+        music.musicClips = clips.music;
+    }
+
+    static void AddSound(GameObject root, SynthesizedClips clips)
+    {
+        var go = Child(root.transform, "Sound");
+        var effects = go.AddComponent<AudioSource>();
+        var second = go.AddComponent<AudioSource>();
+        var sound = go.AddComponent<Sound>();
+        sound.audioSource = effects;
+        sound.loopAudioSource = second;
+        sound.buttonClips = [clips.click];
+        sound.otherClips = [clips.winChime, clips.lineTick];
+        sound.WrongClip = clips.wrongBuzz;
+    }
+
+    static void AddToast(GameObject root)
+    {
+        var canvas = UiChild(root.transform, "ToastCanvas");
+        canvas.gameObject.AddComponent<Canvas>().sortingOrder = ToastCanvasOrder;
+
+        var toastRect = UiChild(canvas, "Toast");
+        toastRect.Stretch();
+        var group = toastRect.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false; // a message never catches a tap meant for the game
+        group.alpha = 0f;
+        var animator = toastRect.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = ToastAnimator.Create();
+
+        var background = UiChild(toastRect, "Background");
+        background.anchorMin = background.anchorMax = new Vector2(0.5f, 0f);
+        background.anchoredPosition = new Vector2(0f, 330f);
+        background.sizeDelta = new Vector2(400f, 110f);
+        var panel = background.gameObject.AddComponent<Image>();
+        panel.color = ToastColor;
+        panel.cornerRadius = 55f;
+        panel.raycastTarget = false;
+
+        var message = UiChild(background, "Message");
+        message.Stretch();
+        var label = message.gameObject.AddComponent<Text>();
+        label.fontSize = 44;
+        label.color = Color.white;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.raycastTarget = false;
+
+        var toast = toastRect.gameObject.AddComponent<Toast>();
+        toast.animator = animator;
+        toast.backgroundTransform = background;
+        toast.messageTransform = message;
+    }
+
+    static void AddScreenFader(GameObject root)
+    {
+        var canvas = UiChild(root.transform, "ScreenFaderCanvas");
+        canvas.gameObject.AddComponent<Canvas>().sortingOrder = FaderCanvasOrder;
+
+        var rect = UiChild(canvas, "ScreenFader");
+        rect.Stretch();
+        var image = rect.gameObject.AddComponent<Image>();
+        image.color = FaderColor;
+        image.enabled = false; // on only while a fade covers the screen, when it also holds back taps
+        var animator = rect.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = ScreenFaderAnimator.Create();
+        var fader = rect.gameObject.AddComponent<ScreenFader>();
+        fader.animator = animator;
+        fader.image = image;
+    }
+
+    static GameObject Child(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    static RectTransform UiChild(Transform parent, string name)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        return rt;
+    }
+}
