@@ -1,0 +1,166 @@
+using System.Numerics;
+using Unbroken.Board;
+using Unbroken.Screens;
+using static Unbroken.Scenes.UiBuilder;
+
+namespace Unbroken.Scenes;
+
+/// <summary>
+/// The menu scene "GameScene": play, world and level screens and the locked-world dialog. Child names and
+/// order are what the menu controller looks up: world entries "Button/Star", "Button/ProgressText",
+/// "Button/Locked", "PackageName"; the level screen's header at index 1 with "title" and "Score"; level
+/// buttons with "Locked", "Unlocked/Star1", "Unlocked/Star2", "Hint".
+/// </summary>
+public static class MenuScene
+{
+    static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+
+    public static void Build()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 6.2f;
+        camera.backgroundColor = Backdrop.Base;
+        Backdrop.Create(camera);
+
+        var canvas = Canvas("Canvas");
+        var root = canvas.transform;
+        var ui = canvas.gameObject.AddComponent<UIController>();
+
+        ui.playBackGround = PlayBackground(root);
+        ui.playScreen = PlayScreen(root, ui);
+        ui.worldScene = WorldScreen(root, ui, out ui.packagesContent);
+        ui.levelScreen = LevelScreen(root, ui, out ui.levelsContent);
+        ui.unlockPackageDialog = Dialog(root);
+        ui.musicOn = MenuArt.MusicOn;
+        ui.musicOff = MenuArt.MusicOff;
+        ui.soundOn = MenuArt.SoundOn;
+        ui.soundOf = MenuArt.SoundOff;
+    }
+
+    static GameObject PlayBackground(Transform root)
+    {
+        var bg = Fill(root, "PlayBackGround");
+        // A faint figure behind the title: the board's promise at a glance.
+        var glow = Box(bg, "Glow", Centre, new Vector2(0, 330), new Vector2(760, 760));
+        Panel(glow, new Color(0.2f, 0.24f, 0.36f, 0.25f), 380);
+        return bg.gameObject;
+    }
+
+    static GameObject PlayScreen(Transform root, UIController ui)
+    {
+        var screen = Fill(root, "PlayScreen");
+        Label(Box(screen, "Title", Centre, new Vector2(0, 420), new Vector2(1000, 220)), "Unbroken", 160, Ink, style: FontStyle.Bold);
+        Label(Box(screen, "Tagline", Centre, new Vector2(0, 270), new Vector2(1000, 80)),
+            "Trace every edge in one unbroken stroke.", 46, MutedInk);
+
+        var play = TextButton(screen, "Play", "Play", Centre, new Vector2(0, -80), new Vector2(520, 170), Accent,
+            new Color(0.08f, 0.09f, 0.12f, 1f), 80);
+        play.onClick.AddListener(() => { ui.PlayButtonSound(); ui.EnableWorldScreen(); });
+
+        float y = -420, size = 150, gap = 190;
+        var (music, musicIcon) = IconButton(screen, "Music", MenuArt.MusicOn, Centre, new Vector2(-1.5f * gap, y), size, Card);
+        music.onClick.AddListener(ui.ToggleMusic);
+        ui.musicButton = musicIcon;
+        var (sound, soundIcon) = IconButton(screen, "Sound", MenuArt.SoundOn, Centre, new Vector2(-0.5f * gap, y), size, Card);
+        sound.onClick.AddListener(ui.ToggleSound);
+        ui.soundButton = soundIcon;
+        IconButton(screen, "Share", MenuArt.Share, Centre, new Vector2(0.5f * gap, y), size, Card).button.onClick.AddListener(ui.Share);
+        IconButton(screen, "Store", MenuArt.Store, Centre, new Vector2(1.5f * gap, y), size, Card).button.onClick.AddListener(ui.OnShopClick);
+        return screen.gameObject;
+    }
+
+    static GameObject WorldScreen(Transform root, UIController ui, out Transform packagesContent)
+    {
+        var screen = Fill(root, "WorldScreen");
+        var title = Box(screen, "Title", Top, new Vector2(0, -170), new Vector2(900, 200));
+        Label(Box(title, "Progress", Top, new Vector2(0, -140), new Vector2(900, 70)), "0 / 300", 48, MutedInk);
+        Label(Box(title, "Heading", Top, new Vector2(0, -50), new Vector2(900, 110)), "Worlds", 90, Ink, style: FontStyle.Bold);
+        BackButton(screen, () => { ui.PlayButtonSound(); ui.EnablePlayScreen(); });
+
+        var list = Box(screen, "Packages", Top, new Vector2(0, -1060), new Vector2(900, 1500));
+        packagesContent = list;
+        float cardHeight = 200, gap = 28;
+        for (int w = 1; w <= LevelData.worldNames.Count; w++)
+        {
+            int world = w;
+            float y = 750 - cardHeight / 2 - (w - 1) * (cardHeight + gap);
+            var entry = Box(list, "World" + w, Centre, new Vector2(0, y), new Vector2(900, cardHeight));
+            Panel(entry, Card, 40);
+            entry.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayButtonSound(); ui.EnableStageScreen(world); });
+
+            // "Button" comes first so its progress label is the entry's first text.
+            var badge = Box(entry, "Button", new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(240, 140));
+            Icon(badge, "Star", MenuArt.Star, new Vector2(0f, 0.5f), new Vector2(40, 0), 70, Gold);
+            Label(Box(badge, "ProgressText", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(170, 80)), "0 / 50", 44, Ink,
+                TextAnchor.MiddleRight);
+            var locked = Icon(badge, "Locked", MenuArt.Padlock, new Vector2(0.5f, 0.5f), new Vector2(70, 0), 80, MutedInk);
+            locked.gameObject.SetActive(false);
+
+            Label(Box(entry, "PackageName", new Vector2(0f, 0.5f), new Vector2(300, 12), new Vector2(520, 90)),
+                LevelData.worldNames[w - 1], 64, Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+            Label(Box(entry, "Number", new Vector2(0f, 0.5f), new Vector2(300, -52), new Vector2(520, 50)),
+                "World " + w, 34, MutedInk, TextAnchor.MiddleLeft);
+        }
+        // The list's last entry is left as laid out.
+        var more = Box(list, "MoreSoon", Centre, new Vector2(0, 750 - cardHeight / 2 - LevelData.worldNames.Count * (cardHeight + gap) + 40),
+            new Vector2(900, 80));
+        Label(more, "More worlds are on their way.", 36, MutedInk);
+        return screen.gameObject;
+    }
+
+    static GameObject LevelScreen(Transform root, UIController ui, out Transform levelsContent)
+    {
+        var screen = Fill(root, "LevelScreen");
+        BackButton(screen, () => { ui.PlayButtonSound(); ui.EnableWorldScreen(); });
+
+        var header = Box(screen, "Header", Top, new Vector2(0, -170), new Vector2(900, 200));
+        Label(Box(header, "title", Top, new Vector2(0, -50), new Vector2(900, 110)), "Aries", 90, Ink, style: FontStyle.Bold);
+        Label(Box(header, "Score", Top, new Vector2(0, -140), new Vector2(900, 70)), "0/50", 48, MutedInk);
+
+        const int columns = 5;
+        float size = 150, gap = 34;
+        var grid = Box(screen, "Levels", Top, new Vector2(0, -340 - 10 * (size + gap) / 2), new Vector2(columns * (size + gap), 10 * (size + gap)));
+        levelsContent = grid;
+        for (int i = 1; i <= LevelData.totalLevelsPerWorld; i++)
+        {
+            int level = i;
+            int col = (i - 1) % columns, row = (i - 1) / columns;
+            var rt = Box(grid, "Level" + i, new Vector2(0f, 1f),
+                new Vector2((size + gap) * (col + 0.5f), -(size + gap) * (row + 0.5f)), new Vector2(size, size));
+            Panel(rt, Card, 34);
+            var button = rt.gameObject.AddComponent<Button>();
+            button.onClick.AddListener(() => ui.LoadLevel(level));
+            Label(Box(rt, "Number", Centre, new Vector2(0, 14), new Vector2(size, 80)), i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                54, Ink, style: FontStyle.Bold);
+            Icon(rt, "Locked", MenuArt.Padlock, Centre, new Vector2(0, -40), 46, MutedInk);
+            var unlocked = Box(rt, "Unlocked", Centre, new Vector2(0, -44), new Vector2(size, 50));
+            Icon(unlocked, "Star1", MenuArt.Star, Centre, Vector2.Zero, 44, Gold);
+            Icon(unlocked, "Star2", MenuArt.StarOutline, Centre, Vector2.Zero, 40, MutedInk);
+            Icon(rt, "Hint", MenuArt.Bulb, new Vector2(1f, 1f), new Vector2(-22, -22), 40, Accent);
+        }
+        return screen.gameObject;
+    }
+
+    static UnlockPackageDialog Dialog(Transform root)
+    {
+        var shade = Fill(root, "UnlockPackageDialog");
+        Panel(shade, new Color(0, 0, 0, 0.6f), 0);
+        var dialog = shade.gameObject.AddComponent<UnlockPackageDialog>();
+        var card = Box(shade, "Card", Centre, Vector2.Zero, new Vector2(860, 620));
+        Panel(card, new Color(0.17f, 0.185f, 0.25f, 1f), 48);
+        Icon(card, "Lock", MenuArt.Padlock, Top, new Vector2(0, -100), 96, Gold);
+        dialog.worldNameText = Label(Box(card, "WorldName", Top, new Vector2(0, -210), new Vector2(780, 90)), "", 70, Ink, style: FontStyle.Bold);
+        dialog.messageText = Label(Box(card, "Message", Centre, new Vector2(0, -40), new Vector2(740, 160)), "", 46, MutedInk);
+        var ok = TextButton(card, "Close", "OK", Bottom, new Vector2(0, 100), new Vector2(360, 120), Accent, new Color(0.08f, 0.09f, 0.12f, 1f));
+        ok.onClick.AddListener(dialog.Close);
+        var play = TextButton(card, "Play", "Play", Bottom, new Vector2(0, 100), new Vector2(360, 120), Accent, new Color(0.08f, 0.09f, 0.12f, 1f));
+        dialog.playButton = play.gameObject;
+        shade.gameObject.SetActive(false);
+        return dialog;
+    }
+
+    static void BackButton(Transform screen, Action onClick) =>
+        IconButton(screen, "Back", MenuArt.Back, new Vector2(0f, 1f), new Vector2(110, -110), 120, Card).button.onClick.AddListener(onClick);
+}

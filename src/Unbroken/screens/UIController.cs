@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Globalization;
+using Unbroken.Board;
+using Unbroken.Framework;
+using Unbroken.Progress;
+
+namespace Unbroken.Screens;
+
+/// <summary>The menu: the play, world and level screens, built from the player's progress each time one opens.</summary>
+public sealed class UIController : Behaviour
+{
+    public enum UIMODE { OPENPLAYSCREEN = 0, OPENLEVELSCREEN = 1, OPENWORLDSCREEN = 2 }
+
+    public static UIMODE mode = UIMODE.OPENPLAYSCREEN;
+    public static readonly int totalLevel = LevelData.totalLevelsPerWorld * LevelData.worldNames.Count;
+    public static readonly int totalLevelInWorld = LevelData.totalLevelsPerWorld;
+
+    public Transform? packagesContent;
+    public Transform? levelsContent;
+    public GameObject? playScreen;
+    public GameObject? playBackGround;
+    public GameObject? levelScreen;
+    public GameObject? worldScene;
+    public UnlockPackageDialog? unlockPackageDialog;
+    public Image? soundButton;
+    public Sprite? soundOn;
+    public Sprite? soundOf;
+    public Image? musicButton;
+    public Sprite? musicOn;
+    public Sprite? musicOff;
+
+    static PlayerData Progress => PlayerData.instance ?? PlayerData.CreateForRun();
+
+    protected override void Start()
+    {
+        switch (mode)
+        {
+            case UIMODE.OPENWORLDSCREEN: EnableWorldScreen(); break;
+            case UIMODE.OPENLEVELSCREEN: EnableStageScreen(LevelData.worldSelected); break;
+            default: EnablePlayScreen(); break;
+        }
+        ChangeMusic(Music.instance?.IsEnabled() ?? true);
+        ChangeSound(Sound.instance?.IsEnabled() ?? true);
+        CUtils.ChangeGameMusic();
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var dialog = unlockPackageDialog;
+        if (dialog is not null && (dialog.IsOpen || dialog.closedByBackOnFrame == Time.frameCount)) return;
+        if (playScreen is { activeSelf: true }) Application.Quit();
+        else if (worldScene is { activeSelf: true }) EnablePlayScreen();
+        else if (levelScreen is { activeSelf: true }) EnableWorldScreen();
+    }
+
+    public void EnablePlayScreen()
+    {
+        playScreen?.SetActive(true);
+        playBackGround?.SetActive(true);
+        levelScreen?.SetActive(false);
+        worldScene?.SetActive(false);
+    }
+
+    public void EnableWorldScreen()
+    {
+        PrepareWorldScreen();
+        playScreen?.SetActive(false);
+        playBackGround?.SetActive(false);
+        levelScreen?.SetActive(false);
+        worldScene?.SetActive(true);
+    }
+
+    public void EnableStageScreen()
+    {
+        playScreen?.SetActive(false);
+        playBackGround?.SetActive(false);
+        worldScene?.SetActive(false);
+        levelScreen?.SetActive(true);
+    }
+
+    /// <summary>Opens a world's level screen, or explains why it is still locked.</summary>
+    public void EnableStageScreen(int indexWorld)
+    {
+        if (indexWorld == 1)
+        {
+            LevelSetup(1);
+            EnableStageScreen();
+            return;
+        }
+        LevelData.pressedWorld = indexWorld;
+        var progress = Progress;
+        bool open = progress.LEVELUNLOCKED[indexWorld] != 0 ||
+                    progress.LevelCrossedForOneWorld(indexWorld - 1) >= LevelData.prvLevelToCrossToUnLock;
+        if (open)
+        {
+            LevelSetup(indexWorld);
+            EnableStageScreen();
+        }
+        else unlockPackageDialog?.Show(LevelData.worldNames.ToArray(), indexWorld);
+    }
+
+    public void PrepareWorldScreen()
+    {
+        if (packagesContent is null || worldScene is null) return;
+        int n = packagesContent.childCount;
+        var title = worldScene.transform.Find("Title");
+        if (title is not null) UpdateWorldTitle(title.gameObject);
+        for (int i = 1; i <= n - 1; i++) UpdateWorld(packagesContent.GetChild(i - 1).gameObject, i);
+    }
+
+    public void UpdateWorldTitle(GameObject title)
+    {
+        var label = title.GetComponentInChildren<Text>(true);
+        if (label is not null) label.text = Progress.GetTotalLevelCrossed().ToString(CultureInfo.InvariantCulture) + " / " + totalLevel;
+    }
+
+    public void UpdateWorld(GameObject world, int index)
+    {
+        var progress = Progress;
+        int flag = progress.LEVELUNLOCKED[index];
+        var t = world.transform;
+        var name = t.Find("PackageName")?.GetComponent<Text>();
+        if (name is not null) name.text = LevelData.worldNames[index - 1];
+        bool locked = index >= 2 && flag == 0 && progress.LevelCrossedForOneWorld(index - 1) < LevelData.prvLevelToCrossToUnLock;
+        t.Find("Button/Star")?.gameObject.SetActive(!locked);
+        t.Find("Button/ProgressText")?.gameObject.SetActive(!locked);
+        t.Find("Button/Locked")?.gameObject.SetActive(locked);
+        if (locked) return;
+        var label = world.GetComponentInChildren<Text>(true);
+        if (label is not null)
+            label.text = progress.LevelCrossedForOneWorld(index).ToString(CultureInfo.InvariantCulture) + " / " + totalLevelInWorld;
+    }
+
+    public void LevelSetup(int indexWorld)
+    {
+        LevelData.worldSelected = indexWorld;
+        LevelScreenReader(indexWorld);
+    }
+
+    public void LevelScreenReader(int indexWorld)
+    {
+        if (levelScreen is null || levelsContent is null) return;
+        var progress = Progress;
+        var header = levelScreen.transform.GetChild(1);
+        var title = header.Find("title")?.GetComponent<Text>();
+        if (title is not null) title.text = LevelData.worldNames[indexWorld - 1];
+        var score = header.Find("Score")?.GetComponent<Text>();
+        if (score is not null) score.text = progress.LevelCrossedForOneWorld(indexWorld).ToString(CultureInfo.InvariantCulture) + "/" + totalLevelInWorld;
+
+        int reach = progress.GetLargestLevel(indexWorld) + 3;
+        for (int i = 1; i <= LevelData.totalLevelsPerWorld; i++)
+        {
+            var b = levelsContent.GetChild(i - 1);
+            var label = b.gameObject.GetComponentInChildren<Text>(true);
+            if (label is not null) label.text = i.ToString(CultureInfo.InvariantCulture);
+            var button = b.GetComponent<Button>();
+            bool hint = LevelData.isLevelIsHintLevel(indexWorld, i);
+            if (i <= reach)
+            {
+                b.Find("Locked")?.gameObject.SetActive(false);
+                b.Find("Unlocked")?.gameObject.SetActive(true);
+                bool crossed = progress.IsLevelCrossed(indexWorld, i);
+                b.Find("Unlocked/Star1")?.gameObject.SetActive(crossed);
+                b.Find("Unlocked/Star2")?.gameObject.SetActive(!crossed);
+                if (button is not null) button.interactable = true;
+                b.Find("Hint")?.gameObject.SetActive(!crossed && hint);
+            }
+            else
+            {
+                b.Find("Locked")?.gameObject.SetActive(true);
+                b.Find("Unlocked")?.gameObject.SetActive(false);
+                if (button is not null) button.interactable = false;
+                b.Find("Hint")?.gameObject.SetActive(hint);
+            }
+        }
+    }
+
+    public void OnPackageUnlocked()
+    {
+        PrepareWorldScreen();
+        unlockPackageDialog?.Close();
+    }
+
+    public void LoadLevel(int levelSelected)
+    {
+        PlayButtonSound();
+        LevelData.levelSelected = levelSelected;
+        SceneManager.LoadScene(1);
+    }
+
+    public void LoadLevel()
+    {
+        PlayButtonSound();
+        SceneManager.LoadScene(1);
+    }
+
+    public void ToggleMusic()
+    {
+        var music = Music.instance;
+        if (music is null) return;
+        bool enabled = !music.IsEnabled();
+        music.SetEnabled(enabled, true);
+        ChangeMusic(enabled);
+    }
+
+    public void ToggleSound()
+    {
+        var sound = Sound.instance;
+        if (sound is null) return;
+        bool enabled = !sound.IsEnabled();
+        sound.SetEnabled(enabled);
+        ChangeSound(enabled);
+    }
+
+    public void ChangeMusic(bool isEnabled)
+    {
+        if (musicButton is not null) musicButton.sprite = isEnabled ? musicOn : musicOff;
+    }
+
+    public void ChangeSound(bool isEnabled)
+    {
+        if (soundButton is not null) soundButton.sprite = isEnabled ? soundOn : soundOf;
+    }
+
+    public void Share() => StartCoroutine(ShareAfterFrame());
+
+    IEnumerator ShareAfterFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        Services.Share.ShareScreenshot("screenshot", "", "", (path, error) =>
+            Toast.instance?.ShowMessage(path is not null ? "Screenshot saved to " + path : "Could not save the screenshot: " + error, 2.5f));
+    }
+
+    public void OnShopClick() => CUtils.OpenStore();
+
+    public void PlayButtonSound() => Sound.instance?.PlayButton(Sound.Button.Default);
+}
