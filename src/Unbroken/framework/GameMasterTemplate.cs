@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unbroken.Progress;
 
 namespace Unbroken.Framework;
 
@@ -32,6 +33,10 @@ public static class GameMasterTemplate
     {
         var config = root.AddComponent<GameConfig>();
         GameConfigFile.ApplyTo(config, configPath);
+
+        // The progress store loads once per run, before any screen reads it; a launch that opened a level
+        // from the command line made it already.
+        if (PlayerData.instance is null) Child(root.transform, "PlayerData").AddComponent<PlayerData>();
 
         var clips = SynthesizedClips.Shared;
         AddMusic(root, clips);

@@ -12,8 +12,8 @@ public static class BuildList
 
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
-        new SceneDefinition("Launch", PlaceholderScene.Build),
+        new SceneDefinition("Launch", LaunchScene.Build),
         new SceneDefinition("Puzzle", PuzzleScene.Build),
-        new SceneDefinition(MenuSceneName, PlaceholderScene.Build),
+        new SceneDefinition(MenuSceneName, MenuScene.Build),
     ];
 }

@@ -17,6 +17,7 @@ public static class MenuScene
 
     public static void Build()
     {
+        SceneRoot.Add();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.transform.position = new Vector3(0, 0, -10);
         var camera = cam.AddComponent<Camera>();
@@ -44,7 +45,7 @@ public static class MenuScene
         var bg = Fill(root, "PlayBackGround");
         // A faint figure behind the title: the board's promise at a glance.
         var glow = Box(bg, "Glow", Centre, new Vector2(0, 330), new Vector2(760, 760));
-        Panel(glow, new Color(0.2f, 0.24f, 0.36f, 0.25f), 380);
+        Panel(glow, new Color(0.2f, 0.24f, 0.36f, 0.16f), 380);
         return bg.gameObject;
     }
 
@@ -120,8 +121,9 @@ public static class MenuScene
         Label(Box(header, "Score", Top, new Vector2(0, -140), new Vector2(900, 70)), "0/50", 48, MutedInk);
 
         const int columns = 5;
-        float size = 150, gap = 34;
-        var grid = Box(screen, "Levels", Top, new Vector2(0, -340 - 10 * (size + gap) / 2), new Vector2(columns * (size + gap), 10 * (size + gap)));
+        const int rows = 10;
+        float size = 128, gap = 30;
+        var grid = Box(screen, "Levels", Top, new Vector2(0, -300 - rows * (size + gap) / 2), new Vector2(columns * (size + gap), rows * (size + gap)));
         levelsContent = grid;
         for (int i = 1; i <= LevelData.totalLevelsPerWorld; i++)
         {
@@ -132,13 +134,13 @@ public static class MenuScene
             Panel(rt, Card, 34);
             var button = rt.gameObject.AddComponent<Button>();
             button.onClick.AddListener(() => ui.LoadLevel(level));
-            Label(Box(rt, "Number", Centre, new Vector2(0, 14), new Vector2(size, 80)), i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                54, Ink, style: FontStyle.Bold);
-            Icon(rt, "Locked", MenuArt.Padlock, Centre, new Vector2(0, -40), 46, MutedInk);
-            var unlocked = Box(rt, "Unlocked", Centre, new Vector2(0, -44), new Vector2(size, 50));
-            Icon(unlocked, "Star1", MenuArt.Star, Centre, Vector2.Zero, 44, Gold);
-            Icon(unlocked, "Star2", MenuArt.StarOutline, Centre, Vector2.Zero, 40, MutedInk);
-            Icon(rt, "Hint", MenuArt.Bulb, new Vector2(1f, 1f), new Vector2(-22, -22), 40, Accent);
+            Label(Box(rt, "Number", Centre, new Vector2(0, 12), new Vector2(size, 70)), i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                48, Ink, style: FontStyle.Bold);
+            Icon(rt, "Locked", MenuArt.Padlock, Centre, new Vector2(0, -34), 40, MutedInk);
+            var unlocked = Box(rt, "Unlocked", Centre, new Vector2(0, -36), new Vector2(size, 44));
+            Icon(unlocked, "Star1", MenuArt.Star, Centre, Vector2.Zero, 40, Gold);
+            Icon(unlocked, "Star2", MenuArt.StarOutline, Centre, Vector2.Zero, 36, MutedInk);
+            Icon(rt, "Hint", MenuArt.Bulb, new Vector2(1f, 1f), new Vector2(-18, -18), 36, Accent);
         }
         return screen.gameObject;
     }

@@ -15,6 +15,7 @@ public static class PuzzleScene
 
     public static void Build()
     {
+        SceneRoot.Add();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.transform.position = CameraPosition;
         var camera = cam.AddComponent<Camera>();

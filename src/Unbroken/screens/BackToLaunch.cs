@@ -1,12 +1,14 @@
 namespace Unbroken.Screens;
 
-/// <summary>The back key leaves the puzzle for the launch scene.</summary>
+/// <summary>The back key leaves the puzzle for the level screen, through the launch scene.</summary>
 public sealed class BackToLaunch : Behaviour
 {
     public int launchScene;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(launchScene);
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        UIController.mode = UIController.UIMODE.OPENLEVELSCREEN;
+        SceneManager.LoadScene(launchScene);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Unbroken.Board;
+using Unbroken.Progress;
 using Unbroken.Scenes;
+using Unbroken.Tests.Framework;
 
 namespace Unbroken.Tests.Board;
 
@@ -11,10 +13,16 @@ internal sealed class PuzzleSceneHost : IDisposable
 
     public PuzzleSceneHost(int world, int level, float fps = 60f, Action? beforeFirstScene = null)
     {
+        FrameworkHost.ResetStatics();
         LevelData.ResetToInitialValues();
-        LevelData.worldSelected = world;
-        LevelData.levelSelected = level;
-        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, beforeFirstScene: beforeFirstScene);
+        // The store hands its saved selection over when it loads; open the level asked for after that.
+        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, beforeFirstScene: () =>
+        {
+            PlayerData.CreateForRun();
+            LevelData.worldSelected = world;
+            LevelData.levelSelected = level;
+            beforeFirstScene?.Invoke();
+        });
         Host.FrameSeconds = 1f / fps;
         Host.Step();
     }

@@ -4,11 +4,12 @@ using Unbroken.Screens;
 
 namespace Unbroken.Scenes;
 
-/// <summary>The launch scene until the splash and menu exist: the name of the game, a small figure, and a way in.</summary>
-public static class PlaceholderScene
+/// <summary>The launch scene: the splash with the game's name and a small figure, shown four seconds on every load.</summary>
+public static class LaunchScene
 {
     public static void Build()
     {
+        SceneRoot.Add();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.transform.position = new Vector3(0, 0, -10);
         var camera = cam.AddComponent<Camera>();
@@ -29,9 +30,11 @@ public static class PlaceholderScene
         Label(canvas.transform, "Title", "Unbroken", 150, FontStyle.Bold, new Vector2(0, 560), Color.white);
         Label(canvas.transform, "Tagline", "Trace every edge in one unbroken stroke.", 46, FontStyle.Normal,
             new Vector2(0, 430), new Color(0.75f, 0.78f, 0.85f, 1f));
-        var play = Label(canvas.transform, "Play", "Click anywhere to play", 54, FontStyle.Bold, new Vector2(0, -560),
-            BoardColors.Connected);
-        play.gameObject.AddComponent<PressToPlay>();
+
+        // The ad controller's object waits here, off, until the splash moves on.
+        var ads = new GameObject("AdsController");
+        ads.SetActive(false);
+        new GameObject("Splash").AddComponent<SplashManager>().adsController = ads;
     }
 
     static void Edge(string name, Color color, params Vector3[] points)

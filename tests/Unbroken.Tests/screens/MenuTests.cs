@@ -1,0 +1,243 @@
+using Unbroken.Board;
+using Unbroken.Progress;
+using Unbroken.Scenes;
+using Unbroken.Screens;
+using Unbroken.Tests.Framework;
+
+namespace Unbroken.Tests.Screens;
+
+/// <summary>The real menu scene on the headless engine, on a fresh data folder unless told otherwise.</summary>
+internal sealed class MenuHost : IDisposable
+{
+    public readonly HeadlessHost Host;
+
+    public MenuHost(UIController.UIMODE mode = UIController.UIMODE.OPENPLAYSCREEN, Action<PlayerData>? progress = null)
+    {
+        FrameworkHost.ResetStatics();
+        LevelData.ResetToInitialValues();
+        UIController.mode = mode;
+        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Menu, beforeFirstScene: () =>
+        {
+            if (progress is not null) progress(PlayerData.CreateForRun());
+        });
+        Host.Step();
+    }
+
+    public UIController Menu => Object.FindObjectOfType<UIController>()!;
+    public PlayerData Progress => PlayerData.instance!;
+
+    public Transform World(int w) => Menu.packagesContent!.GetChild(w - 1);
+    public Transform LevelButton(int i) => Menu.levelsContent!.GetChild(i - 1);
+    public static bool On(Transform t, string path) => t.Find(path)!.gameObject.activeSelf;
+    public static string FirstText(Transform t) => t.gameObject.GetComponentInChildren<Text>(true)!.text;
+
+    public string Showing =>
+        Menu.playScreen!.activeSelf ? "play" : Menu.worldScene!.activeSelf ? "worlds" : Menu.levelScreen!.activeSelf ? "levels" : "none";
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
+    }
+}
+
+public class MenuTests
+{
+    [Fact]
+    public void AFreshInstallShowsNothingCrossedEveryWorldOpenAndTheFirstFourLevels()
+    {
+        using var m = new MenuHost();
+        Assert.Equal("play", m.Showing);
+        m.Menu.EnableWorldScreen();
+        Assert.Equal("worlds", m.Showing);
+        Assert.Equal("0 / 300", MenuHost.FirstText(m.Menu.worldScene!.transform.Find("Title")!));
+        for (int w = 1; w <= 6; w++)
+        {
+            var entry = m.World(w);
+            Assert.Equal("0 / 50", MenuHost.FirstText(entry));
+            Assert.Equal(LevelData.worldNames[w - 1], entry.Find("PackageName")!.GetComponent<Text>()!.text);
+            Assert.False(MenuHost.On(entry, "Button/Locked"));
+            Assert.True(MenuHost.On(entry, "Button/Star"));
+        }
+
+        m.Menu.EnableStageScreen(1);
+        Assert.Equal("levels", m.Showing);
+        var header = m.Menu.levelScreen!.transform.GetChild(1);
+        Assert.Equal("Aries", header.Find("title")!.GetComponent<Text>()!.text);
+        Assert.Equal("0/50", header.Find("Score")!.GetComponent<Text>()!.text);
+        for (int i = 1; i <= 50; i++)
+        {
+            var b = m.LevelButton(i);
+            Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), MenuHost.FirstText(b));
+            bool open = i <= 4;
+            Assert.Equal(open, b.GetComponent<Button>()!.interactable);
+            Assert.Equal(!open, MenuHost.On(b, "Locked"));
+            if (open)
+            {
+                Assert.Equal(i == 1, MenuHost.On(b, "Unlocked/Star1"));
+                Assert.Equal(i != 1, MenuHost.On(b, "Unlocked/Star2"));
+            }
+            Assert.Equal(i is 16 or 28 or 36 or 42, MenuHost.On(b, "Hint"));
+        }
+    }
+
+    [Fact]
+    public void CrossedLevelsCountAndOpenThreeBeyondTheHighest()
+    {
+        using var m = new MenuHost(progress: p =>
+        {
+            p.SetLevelCrossed(1, 2);
+            p.SetLevelCrossed(1, 3);
+        });
+        m.Menu.EnableWorldScreen();
+        Assert.Equal("2 / 50", MenuHost.FirstText(m.World(1)));
+        Assert.Equal("2 / 300", MenuHost.FirstText(m.Menu.worldScene!.transform.Find("Title")!));
+        m.Menu.EnableStageScreen(1);
+        Assert.Equal("2/50", m.Menu.levelScreen!.transform.GetChild(1).Find("Score")!.GetComponent<Text>()!.text);
+        for (int i = 1; i <= 8; i++) Assert.Equal(i <= 6, m.LevelButton(i).GetComponent<Button>()!.interactable);
+        Assert.True(MenuHost.On(m.LevelButton(3), "Unlocked/Star1"));
+        Assert.True(MenuHost.On(m.LevelButton(4), "Unlocked/Star2"));
+    }
+
+    [Theory]
+    [InlineData(24, true)]
+    [InlineData(25, false)]
+    public void AWorldWithoutItsFlagOpensOnlyAfterTwentyFiveLevelsOfThePreviousWorld(int crossedInWorld2, bool locked)
+    {
+        using var m = new MenuHost(progress: p =>
+        {
+            p.LEVELUNLOCKED[3] = 0;
+            for (int l = 2; l <= crossedInWorld2 + 1; l++) p.SetLevelCrossed(2, l);
+        });
+        m.Menu.EnableWorldScreen();
+        var entry = m.World(3);
+        Assert.Equal(locked, MenuHost.On(entry, "Button/Locked"));
+        Assert.Equal(!locked, MenuHost.On(entry, "Button/ProgressText"));
+
+        m.Menu.EnableStageScreen(3);
+        Assert.Equal(3, LevelData.pressedWorld);
+        var dialog = m.Menu.unlockPackageDialog!;
+        Assert.Equal(locked, dialog.IsOpen);
+        Assert.Equal(locked ? "worlds" : "levels", m.Showing);
+        if (locked) Assert.Equal("To try Gemini you must beat 25 stages on Taurns", dialog.messageText!.text);
+    }
+
+    [Fact]
+    public void PressingWorldOneNeverChangesThePressedWorld()
+    {
+        using var m = new MenuHost();
+        LevelData.pressedWorld = 5;
+        m.Menu.EnableStageScreen(1);
+        Assert.Equal(5, LevelData.pressedWorld);
+        Assert.Equal(1, LevelData.worldSelected);
+    }
+
+    [Fact]
+    public void TheDialogForWorldFourNamesCancerAndGemini()
+    {
+        using var m = new MenuHost();
+        m.Menu.unlockPackageDialog!.Show(LevelData.worldNames.ToArray(), 4);
+        Assert.Equal("To try Cancer you must beat 25 stages on Gemini", m.Menu.unlockPackageDialog.messageText!.text);
+        Assert.Equal("Cancer", m.Menu.unlockPackageDialog.worldNameText!.text);
+        Assert.False(m.Menu.unlockPackageDialog.playButton!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(UIController.UIMODE.OPENPLAYSCREEN, "play")]
+    [InlineData(UIController.UIMODE.OPENWORLDSCREEN, "worlds")]
+    [InlineData(UIController.UIMODE.OPENLEVELSCREEN, "levels")]
+    public void TheMenuOpensOnTheScreenItsModeNames(UIController.UIMODE mode, string screen)
+    {
+        using var m = new MenuHost(mode);
+        Assert.Equal(screen, m.Showing);
+    }
+
+    [Fact]
+    public void ReturningToTheLevelScreenOpensTheWorldTheSelectionMovedTo()
+    {
+        using var m = new MenuHost(UIController.UIMODE.OPENWORLDSCREEN);
+        LevelData.worldSelected = 3;
+        UIController.mode = UIController.UIMODE.OPENLEVELSCREEN;
+        SceneManager.LoadScene(BuildList.Menu);
+        m.Host.Step(2);
+        Assert.Equal("levels", m.Showing);
+        Assert.Equal("Gemini", m.Menu.levelScreen!.transform.GetChild(1).Find("title")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void TheBackKeyGoesBackOneScreenClosesOnlyTheDialogAndQuitsFromThePlayScreen()
+    {
+        using var m = new MenuHost(UIController.UIMODE.OPENLEVELSCREEN);
+        m.Host.PressKey(KeyCode.Escape);
+        Assert.Equal("worlds", m.Showing);
+
+        m.Menu.unlockPackageDialog!.Show(LevelData.worldNames.ToArray(), 2);
+        m.Host.PressKey(KeyCode.Escape);
+        Assert.False(m.Menu.unlockPackageDialog.IsOpen);
+        Assert.Equal("worlds", m.Showing);
+
+        m.Host.PressKey(KeyCode.Escape);
+        Assert.Equal("play", m.Showing);
+        Assert.False(m.Host.Engine.QuitRequested);
+        m.Host.PressKey(KeyCode.Escape);
+        Assert.True(m.Host.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void ALevelButtonOpensThatLevelInThePuzzleScene()
+    {
+        using var m = new MenuHost(UIController.UIMODE.OPENLEVELSCREEN);
+        var button = (RectTransform)m.LevelButton(3);
+        var centre = button.GetScreenRect().center;
+        m.Host.ClickScreen(centre);
+        m.Host.Step();
+        Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(3, LevelData.levelSelected);
+    }
+
+    [Fact]
+    public void TheSwitchesShowAndFlipTheStoredSettings()
+    {
+        using var m = new MenuHost();
+        Assert.Same(m.Menu.musicOn, m.Menu.musicButton!.sprite);
+        m.Menu.ToggleMusic();
+        Assert.Same(m.Menu.musicOff, m.Menu.musicButton.sprite);
+        Assert.Equal(0, PlayerPrefs.GetInt("music_enabled", 1));
+        m.Menu.ToggleSound();
+        Assert.Same(m.Menu.soundOf, m.Menu.soundButton!.sprite);
+        Assert.Equal(0, PlayerPrefs.GetInt("sound_enabled", 1));
+    }
+}
+
+public class SceneLoopTests
+{
+    [Fact]
+    public void SplashThenMenuThenALevelThenBackToTheLevelScreen()
+    {
+        FrameworkHost.ResetStatics();
+        LevelData.ResetToInitialValues();
+        UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
+        using var host = HeadlessHost.Start(BuildList.Scenes);
+        host.FrameSeconds = 0.1f;
+        host.Step();
+        Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);
+        Assert.NotNull(PlayerData.instance);
+        host.Advance(4.2f);
+        Assert.Equal(BuildList.MenuSceneName, SceneManager.GetActiveScene().name);
+
+        var menu = Object.FindObjectOfType<UIController>()!;
+        menu.EnableStageScreen(2);
+        menu.LoadLevel(1);
+        host.Step(2);
+        Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(2, LevelData.worldSelected);
+
+        host.PressKey(KeyCode.Escape);
+        Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);
+        host.Advance(4.2f);
+        menu = Object.FindObjectOfType<UIController>()!;
+        Assert.True(menu.levelScreen!.activeSelf);
+        Assert.Single(Object.FindObjectsOfType<Unbroken.Framework.GameMaster>());
+        UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Unbroken.Board;
+using Unbroken.Scenes;
+using Unbroken.Screens;
+using Unbroken.Tests.Framework;
+using Xunit.Abstractions;
+
+namespace Unbroken.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class MenuWindowTests(ITestOutputHelper output)
+{
+    [WindowFact]
+    public void ThePlayScreenAndALevelScreenRenderTheirButtons()
+    {
+        lock (WindowCollection.Gate)
+        {
+            FrameworkHost.ResetStatics();
+            LevelData.ResetToInitialValues();
+            UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
+            string dir = Path.Combine(Path.GetTempPath(), "unbroken-menu-window-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+            string playPng = Path.Combine(dir, "play.png"), levelsPng = Path.Combine(dir, "levels.png");
+            var backend = new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, Audio = false });
+            var clock = new ManualClock();
+            var engine = Engine.Boot(new EngineOptions
+            {
+                Scenes = BuildList.Scenes,
+                Backend = backend,
+                Clock = clock,
+                DataDirectory = Path.Combine(dir, "data"),
+                FirstScene = BuildList.Menu,
+            });
+            Vector2 play, level1, level2, level40;
+            try
+            {
+                Frames(engine, clock, 30);
+                backend.SaveScreenshot(playPng);
+                var menu = Object.FindObjectOfType<UIController>()!;
+                play = Centre(menu.playScreen!.transform.Find("Play")!, backend.Height);
+
+                menu.EnableStageScreen(1);
+                Frames(engine, clock, 30);
+                backend.SaveScreenshot(levelsPng);
+                level1 = Centre(menu.levelsContent!.GetChild(0).Find("Unlocked/Star1")!, backend.Height);
+                var card = ((RectTransform)menu.levelsContent.GetChild(1)).GetScreenRect();
+                level2 = new Vector2(card.x + card.width * 0.12f, backend.Height - card.center.Y);
+                level40 = Centre(menu.levelsContent.GetChild(39).Find("Locked")!, backend.Height);
+            }
+            finally
+            {
+                engine.Shutdown();
+            }
+
+            var playImage = PngImage.Read(playPng);
+            Assert.True(UiBuilder.Accent.Approximately(playImage[(int)play.X, (int)play.Y + 40], 0.08f), "the play button is drawn in the accent colour");
+            var levels = PngImage.Read(levelsPng);
+            Assert.True(UiBuilder.Gold.Approximately(levels[(int)level1.X, (int)level1.Y], 0.1f), "a crossed level shows its gold star");
+            Assert.True(UiBuilder.Card.Approximately(levels[(int)level2.X, (int)level2.Y], 0.08f), "an open level's card is drawn");
+            Color lockPixel = levels[(int)level40.X, (int)level40.Y];
+            Assert.True(UiBuilder.MutedInk.Approximately(lockPixel, 0.1f), $"a closed level shows its lock, found {lockPixel}");
+            output.WriteLine($"menu screens drawn to {playPng} and {levelsPng}");
+        }
+    }
+
+    static void Frames(Engine engine, ManualClock clock, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            clock.Advance(1.0 / 60.0);
+            engine.RunFrame();
+        }
+    }
+
+    /// <summary>A UI object's centre in image pixels (top-left origin).</summary>
+    static Vector2 Centre(Transform t, int height)
+    {
+        var c = ((RectTransform)t).GetScreenRect().center;
+        return new Vector2(c.X, height - c.Y);
+    }
+}
