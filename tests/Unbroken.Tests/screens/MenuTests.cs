@@ -241,3 +241,53 @@ public class SceneLoopTests
         UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
     }
 }
+
+public class ShareTests
+{
+    sealed class SavedScreenshots : IScreenshotService
+    {
+        public readonly List<string> paths = new();
+        public string? failWith;
+        public void Capture(string path, Action<string?, string?> done)
+        {
+            paths.Add(path);
+            if (failWith is null) done(path, null);
+            else done(null, failWith);
+        }
+    }
+
+    [Fact]
+    public void AScreenshotGoesToThePicturesFolderUnderTheGamesNameStampedWithTheTime()
+    {
+        var shots = new SavedScreenshots();
+        var share = new DesktopShareService(shots, () => new DateTime(2026, 12, 23, 9, 41, 7));
+        string? saved = null;
+        var previous = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", "/home/player/Bilder");
+            share.ShareScreenshot("screenshot", "", "", (path, _) => saved = path);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", previous);
+        }
+        Assert.Equal(Path.Combine("/home/player/Bilder", "Unbroken", "screenshot_2026-12-23_09-41-07.png"), saved);
+    }
+
+    [Theory]
+    [InlineData(null, "Screenshot saved to ")]
+    [InlineData("disk full", "Could not save the screenshot: disk full")]
+    public void TheShareButtonToastsWhereThePictureWentOrWhyNot(string? failure, string toast)
+    {
+        using var m = new MenuHost();
+        var shots = new SavedScreenshots { failWith = failure };
+        Services.Share = new DesktopShareService(shots, () => DateTime.Now);
+        m.Menu.Share();
+        Assert.Empty(shots.paths);
+        m.Host.Step();
+        Assert.Single(shots.paths);
+        m.Host.Step(30);
+        Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.text.StartsWith(toast, StringComparison.Ordinal));
+    }
+}
