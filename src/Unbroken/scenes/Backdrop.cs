@@ -11,6 +11,18 @@ public static class Backdrop
 
     public static readonly Color Base = new(0.075f, 0.085f, 0.12f, 1f);
 
+    /// <summary>The main camera of a scene at <paramref name="position"/>, with the backdrop behind everything.</summary>
+    public static Camera MainCamera(Vector3 position, float halfHeight = 6.2f)
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        go.transform.position = position;
+        var camera = go.AddComponent<Camera>();
+        camera.orthographicSize = halfHeight;
+        camera.backgroundColor = Base;
+        Create(camera);
+        return camera;
+    }
+
     /// <summary>A background filling the camera's view (with room for a wide window), scrolling sideways.</summary>
     public static GameObject Create(Camera camera, float tilesAcross = 6f)
     {

@@ -10,12 +10,7 @@ public static class LaunchScene
     public static void Build()
     {
         SceneRoot.Add();
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0, 0, -10);
-        var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = 6.2f;
-        camera.backgroundColor = Backdrop.Base;
-        Backdrop.Create(camera);
+        Backdrop.MainCamera(new Vector3(0, 0, -10));
 
         // A drawn stroke over a figure: a triangle, one edge still waiting.
         var a = new Vector3(-1.6f, -0.6f, 0);

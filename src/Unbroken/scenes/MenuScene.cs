@@ -18,12 +18,7 @@ public static class MenuScene
     public static void Build()
     {
         SceneRoot.Add();
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0, 0, -10);
-        var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = 6.2f;
-        camera.backgroundColor = Backdrop.Base;
-        Backdrop.Create(camera);
+        Backdrop.MainCamera(new Vector3(0, 0, -10));
 
         var canvas = Canvas("Canvas");
         var root = canvas.transform;

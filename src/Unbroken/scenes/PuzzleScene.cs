@@ -16,13 +16,7 @@ public static class PuzzleScene
     public static void Build()
     {
         SceneRoot.Add();
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = CameraPosition;
-        var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = ViewHalfHeight;
-        camera.backgroundColor = Backdrop.Base;
-        cam.AddComponent<CameraShake>();
-        Backdrop.Create(camera);
+        Backdrop.MainCamera(CameraPosition, ViewHalfHeight).gameObject.AddComponent<CameraShake>();
         new GameObject("Theme").AddComponent<ThemeChanger>();
 
         var markerObject = new GameObject("Marker");
