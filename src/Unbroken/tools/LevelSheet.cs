@@ -17,7 +17,7 @@ public static class LevelSheet
     static readonly Vector2 BoardCentre = new(0.3333333f, 0.6666667f);
 
     /// <summary>Draws world <paramref name="world"/> into a PNG; returns a reason when it could not.</summary>
-    public static string? Render(int world, string outPath, int width = 900, int height = 1600)
+    public static string? Render(int world, string outPath, int width = 900, int height = 1600, string? resourcesDirectory = null)
     {
         RaylibBackend backend;
         try
@@ -35,6 +35,7 @@ public static class LevelSheet
             Backend = backend,
             Clock = clock,
             DataDirectory = Path.Combine(Path.GetTempPath(), "unbroken-sheet"),
+            ResourcesDirectory = resourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
             LogToFile = false,
         });
         try
