@@ -4,9 +4,14 @@ using Unbroken.Scenes;
 
 namespace Unbroken.Tests.Board;
 
-/// <summary>The real puzzle scene on the headless engine, with a pointer that drags from node to node.</summary>
+/// <summary>
+/// The real puzzle scene on the headless engine, with a pointer that drags from node to node. It reads the
+/// small development figures of the board fixtures, not the shipped levels.
+/// </summary>
 internal sealed class PuzzleSceneHost : IDisposable
 {
+    public static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "board", "fixtures");
+
     public readonly HeadlessHost Host;
 
     public PuzzleSceneHost(int world, int level, float fps = 60f, Action? beforeFirstScene = null)
@@ -14,7 +19,7 @@ internal sealed class PuzzleSceneHost : IDisposable
         LevelData.ResetToInitialValues();
         LevelData.worldSelected = world;
         LevelData.levelSelected = level;
-        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, beforeFirstScene: beforeFirstScene);
+        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, resourcesDirectory: Fixtures, beforeFirstScene: beforeFirstScene);
         Host.FrameSeconds = 1f / fps;
         Host.Step();
     }
