@@ -19,8 +19,11 @@ public static class LevelBot
     // Steps never land right on another edge, where it would be as near as the one followed.
     const float Clearance = 0.02f;
 
-    /// <summary>Plays the given levels from the levels in <paramref name="resourcesDirectory"/> (default: the shipped ones).</summary>
-    public static List<BotResult> Play(IEnumerable<(int World, int Level)> levels, string? resourcesDirectory = null)
+    /// <summary>
+    /// Plays the given levels from the levels in <paramref name="resourcesDirectory"/> (default: the shipped
+    /// ones); <paramref name="played"/> sees each result while its board is still loaded.
+    /// </summary>
+    public static List<BotResult> Play(IEnumerable<(int World, int Level)> levels, string? resourcesDirectory = null, Action<BotResult>? played = null)
     {
         var results = new List<BotResult>();
         HeadlessHost? host = null;
@@ -43,7 +46,9 @@ public static class LevelBot
                 }
                 host.Step();
                 string? failure = PlayBoard(host);
-                results.Add(new BotResult(world, level, failure is null, failure));
+                var result = new BotResult(world, level, failure is null, failure);
+                played?.Invoke(result);
+                results.Add(result);
             }
         }
         finally
