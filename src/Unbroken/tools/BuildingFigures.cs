@@ -14,21 +14,23 @@ static class BuildingFigures
     {
         foreach (var (w, wh, rh) in new[] { (2, 4, 3), (2, 6, 3), (3, 6, 4), (3, 4, 3), (3, 8, 4), (2, 6, 4), (4, 6, 4), (4, 8, 5), (3, 6, 3) })
         {
+            // The cross meets at a node in the middle of the wall when that is a grid point.
             bool mid = wh % 2 == 0;
             int atticRow = Enumerable.Range(1, rh - 1).FirstOrDefault(r => w * r % rh == 0);
             foreach (var d in Variants("house", s => s.Loop((-w, 0), (0, -rh), (w, 0), (w, wh), (-w, wh)).Path((-w, 0), (w, 0)), 4,
-                         F("cross", s => s.Path((-w, 0), mid ? (0, wh / 2) : (-w, 0), (w, wh)).Path((w, 0), mid ? (0, wh / 2) : (w, 0), (-w, wh))),
-                         If(wh >= 4, "door", s => s.Path((-1, wh), (-1, wh - 3), (1, wh - 3), (1, wh))),
-                         If(atticRow > 0, "attic", s => s.Path((-w * atticRow / rh, -rh + atticRow), (w * atticRow / rh, -rh + atticRow))),
-                         F("ridge", s => s.Path((0, -rh), (0, 0))),
-                         If(w >= 3 && wh >= 6, "window", s => s.Loop((-w + 1, 1), (-w + 2, 1), (-w + 2, 3), (-w + 1, 3)).Path((-w + 1, 1), (-w + 1, 0)))))
+                         Feature("cross", s => s.Path((-w, 0), mid ? (0, wh / 2) : (-w, 0), (w, wh)).Path((w, 0), mid ? (0, wh / 2) : (w, 0), (-w, wh))),
+                         FeatureIf(wh >= 4, "door", s => s.Path((-1, wh), (-1, wh - 3), (1, wh - 3), (1, wh))),
+                         FeatureIf(atticRow > 0, "attic", s => s.Path((-w * atticRow / rh, -rh + atticRow), (w * atticRow / rh, -rh + atticRow))),
+                         Feature("ridge", s => s.Path((0, -rh), (0, 0))),
+                         FeatureIf(w >= 3 && wh >= 6, "window", s => s.Loop((-w + 1, 1), (-w + 2, 1), (-w + 2, 3), (-w + 1, 3)).Path((-w + 1, 1), (-w + 1, 0)))))
                 yield return d;
+            // The same house with a chimney standing on the right slope, where the slope meets grid points.
             int sx = w - 1, sy = -rh * (w - sx) / w;
             if (rh * (w - sx) % w == 0)
                 foreach (var d in Variants("cottage", s => s.Loop((-w, 0), (0, -rh), (w, 0), (w, wh), (-w, wh)).Path((-w, 0), (w, 0))
                              .Path((sx, sy), (sx, sy - 3), (sx + 1, sy - 3), (sx + 1, -rh * (w - sx - 1) / w)), 2,
-                             If(wh >= 4, "door", s => s.Path((-1, wh), (-1, wh - 3), (1, wh - 3), (1, wh))),
-                             F("cross", s => s.Path((-w, 0), mid ? (0, wh / 2) : (-w, 0), (w, wh)).Path((w, 0), mid ? (0, wh / 2) : (w, 0), (-w, wh)))))
+                             FeatureIf(wh >= 4, "door", s => s.Path((-1, wh), (-1, wh - 3), (1, wh - 3), (1, wh))),
+                             Feature("cross", s => s.Path((-w, 0), mid ? (0, wh / 2) : (-w, 0), (w, wh)).Path((w, 0), mid ? (0, wh / 2) : (w, 0), (-w, wh)))))
                     yield return d;
         }
     }
@@ -46,10 +48,10 @@ static class BuildingFigures
                 for (int i = 0; i < n; i++) s.Path((left + 2 * w * i, 0), (left + 2 * w * i + w, -rh), (left + 2 * w * (i + 1), 0));
             }
             foreach (var d in Variants("street", Row, 3,
-                         If(w >= 2, "doors", s => { for (int i = 0; i < n; i++) { int c = left + 2 * w * i + w; s.Path((c - 1, wh), (c - 1, wh - 3), (c + 1, wh - 3), (c + 1, wh)); } }),
-                         F("crosses", s => { for (int i = 0; i < n; i++) { int c = left + 2 * w * i; s.Path((c, 0), (c + 2 * w, wh)).Path((c + 2 * w, 0), (c, wh)); } }),
-                         F("ridges", s => { for (int i = 0; i < n; i++) s.Path((left + 2 * w * i + w, -rh), (left + 2 * w * i + w, 0)); }),
-                         F("road", s => s.Path((left - 1, wh), (-left + 1, wh)))))
+                         FeatureIf(w >= 2, "doors", s => { for (int i = 0; i < n; i++) { int c = left + 2 * w * i + w; s.Path((c - 1, wh), (c - 1, wh - 3), (c + 1, wh - 3), (c + 1, wh)); } }),
+                         Feature("crosses", s => { for (int i = 0; i < n; i++) { int c = left + 2 * w * i; s.Path((c, 0), (c + 2 * w, wh)).Path((c + 2 * w, 0), (c, wh)); } }),
+                         Feature("ridges", s => { for (int i = 0; i < n; i++) s.Path((left + 2 * w * i + w, -rh), (left + 2 * w * i + w, 0)); }),
+                         Feature("road", s => s.Path((left - 1, wh), (-left + 1, wh)))))
                 yield return d;
         }
     }
@@ -68,9 +70,9 @@ static class BuildingFigures
             }
             outline.Add((w, wall));
             foreach (var d in Variants("castle", s => s.Loop([.. outline]), 3,
-                         F("gate", s => s.Path((-1, wall), (-1, wall - 3), (0, wall - 4), (1, wall - 3), (1, wall))),
-                         F("wall", s => s.Path((-w, 2), (w, 2))),
-                         F("slits", s => s.Path((-w + 1, 2), (-w + 1, 4)).Path((w - 1, 2), (w - 1, 4)))))
+                         Feature("gate", s => s.Path((-1, wall), (-1, wall - 3), (0, wall - 4), (1, wall - 3), (1, wall))),
+                         Feature("wall", s => s.Path((-w, 2), (w, 2))),
+                         Feature("slits", s => s.Path((-w + 1, 2), (-w + 1, 4)).Path((w - 1, 2), (w - 1, 4)))))
                 yield return d;
         }
     }
@@ -88,9 +90,9 @@ static class BuildingFigures
                              s.Mirror();
                              s.Path((-2, ground), (2, ground));
                          }, 3,
-                         F("gate", s => s.Path((-1, ground), (-1, ground - 3), (1, ground - 3), (1, ground))),
-                         F("windows", s => s.Path((-3, 4), (-3, 6)).Path((3, 4), (3, 6))),
-                         F("flags", s => s.Path((-3, -1), (-3, -3), (-2, -2)).Path((3, -1), (3, -3), (4, -2)))))
+                         Feature("gate", s => s.Path((-1, ground), (-1, ground - 3), (1, ground - 3), (1, ground))),
+                         Feature("windows", s => s.Path((-3, 4), (-3, 6)).Path((3, 4), (3, 6))),
+                         Feature("flags", s => s.Path((-3, -1), (-3, -3), (-2, -2)).Path((3, -1), (3, -3), (4, -2)))))
                 yield return d;
         }
     }
@@ -107,9 +109,9 @@ static class BuildingFigures
                              s.Loop((-w, top), (0, 0), (w, top)).Loop((-w, top), (w, top), (w, under), (-w, under)).Path((-w, foot), (w, foot));
                              foreach (int x in xs) s.Path((x, under), (x, foot));
                          }, 3,
-                         F("steps", s => s.Loop((-w, foot), (w, foot), (w + 1, foot + 2), (-w - 1, foot + 2))),
-                         F("frieze", s => { for (int i = 0; i + 1 < xs.Count; i++) s.Path((xs[i], under), ((xs[i] + xs[i + 1]) / 2, top), (xs[i + 1], under)); }),
-                         F("door", s => s.Path((-1, foot), (-1, foot - 3), (1, foot - 3), (1, foot)))))
+                         Feature("steps", s => s.Loop((-w, foot), (w, foot), (w + 1, foot + 2), (-w - 1, foot + 2))),
+                         Feature("frieze", s => { for (int i = 0; i + 1 < xs.Count; i++) s.Path((xs[i], under), ((xs[i] + xs[i + 1]) / 2, top), (xs[i + 1], under)); }),
+                         Feature("door", s => s.Path((-1, foot), (-1, foot - 3), (1, foot - 3), (1, foot)))))
                 yield return d;
         }
     }
@@ -125,9 +127,9 @@ static class BuildingFigures
                              for (int i = 1; i <= stripes; i++) s.Path((-1, 4 + i * (bottom - 4) / (stripes + 1)), (1, 4 + i * (bottom - 4) / (stripes + 1)));
                              s.Loop((-2, 4), (2, 4), (2, 2), (-2, 2)).Path((-2, 2), (0, 0), (2, 2));
                          }, 3,
-                         F("rocks", s => s.Path((-3, bottom), (-1, bottom)).Path((1, bottom), (3, bottom))),
-                         F("beams", s => s.Path((-2, 2), (-4, 1)).Path((-2, 4), (-4, 5)).Path((2, 2), (4, 1)).Path((2, 4), (4, 5))),
-                         F("lamp", s => s.Path((-2, 4), (0, 2), (2, 4)))))
+                         Feature("rocks", s => s.Path((-3, bottom), (-1, bottom)).Path((1, bottom), (3, bottom))),
+                         Feature("beams", s => s.Path((-2, 2), (-4, 1)).Path((-2, 4), (-4, 5)).Path((2, 2), (4, 1)).Path((2, 4), (4, 5))),
+                         Feature("lamp", s => s.Path((-2, 4), (0, 2), (2, 4)))))
                 yield return d;
         }
     }
@@ -137,9 +139,9 @@ static class BuildingFigures
         foreach (var (w, h, dh) in new[] { (4, 7, 3), (3, 6, 3), (4, 8, 4), (3, 7, 4), (4, 6, 3) })
         {
             foreach (var d in Variants("tent", s => s.Loop((0, 0), (w, h), (-w, h)), 3,
-                         F("door", s => s.Path((-1, h), (0, h - dh), (1, h))),
-                         F("flag", s => s.Path((0, 0), (0, -4), (2, -3), (0, -2))),
-                         F("seam", s => s.Path((0, 0), (0, h)))))
+                         Feature("door", s => s.Path((-1, h), (0, h - dh), (1, h))),
+                         Feature("flag", s => s.Path((0, 0), (0, -4), (2, -3), (0, -2))),
+                         Feature("seam", s => s.Path((0, 0), (0, h)))))
                 yield return d;
         }
     }
@@ -150,9 +152,9 @@ static class BuildingFigures
         foreach (var (w, h) in new[] { (2, 4), (3, 5), (3, 4), (2, 6) })
         {
             foreach (var d in Variants("window", s => s.Loop((-w, 0), (w, 0), (w, 2 * h), (-w, 2 * h)).Path((0, 0), (0, 2 * h)).Path((-w, h), (w, h)), 3,
-                         F("sill", s => s.Path((-w - 1, 2 * h), (w + 1, 2 * h))),
-                         F("arch", s => s.Path((-w, 0), (0, -2), (w, 0))),
-                         F("shutters", s => s.Path((-w, 0), (-w - 1, 1), (-w - 1, 2 * h - 1), (-w, 2 * h)).Path((w, 0), (w + 1, 1), (w + 1, 2 * h - 1), (w, 2 * h)))))
+                         Feature("sill", s => s.Path((-w - 1, 2 * h), (w + 1, 2 * h))),
+                         Feature("arch", s => s.Path((-w, 0), (0, -2), (w, 0))),
+                         Feature("shutters", s => s.Path((-w, 0), (-w - 1, 1), (-w - 1, 2 * h - 1), (-w, 2 * h)).Path((w, 0), (w + 1, 1), (w + 1, 2 * h - 1), (w, 2 * h)))))
                 yield return d;
         }
     }
@@ -168,9 +170,9 @@ static class BuildingFigures
                 for (int i = 0; i < n; i++) s.Path((2 * i, h), (2 * i + 1, 0), (2 * i + 2, h));
             }
             foreach (var d in Variants("bridge", Truss, 3,
-                         F("posts", s => { for (int i = 1; i < n; i++) s.Path((2 * i, 0), (2 * i, h)); }),
-                         F("piers", s => s.Path((0, h), (0, h + 3)).Path((2 * n, h), (2 * n, h + 3))),
-                         F("arch", s => s.Path((0, h), (n - 1, h + 2), (n + 1, h + 2), (2 * n, h)))))
+                         Feature("posts", s => { for (int i = 1; i < n; i++) s.Path((2 * i, 0), (2 * i, h)); }),
+                         Feature("piers", s => s.Path((0, h), (0, h + 3)).Path((2 * n, h), (2 * n, h + 3))),
+                         Feature("arch", s => s.Path((0, h), (n - 1, h + 2), (n + 1, h + 2), (2 * n, h)))))
                 yield return d;
         }
     }
@@ -187,8 +189,8 @@ static class BuildingFigures
             }
             outline.Add((steps * sw, steps * sh));
             foreach (var d in Variants("stairs", s => s.Loop([.. outline]), 2,
-                         F("risers", s => { for (int i = 1; i < steps; i++) s.Path((i * sw, (steps - i) * sh), (i * sw, steps * sh)); }),
-                         F("rail", s => s.Path((0, steps * sh - 2), (steps * sw - sw, -2)))))
+                         Feature("risers", s => { for (int i = 1; i < steps; i++) s.Path((i * sw, (steps - i) * sh), (i * sw, steps * sh)); }),
+                         Feature("rail", s => s.Path((0, steps * sh - 2), (steps * sw - sw, -2)))))
                 yield return d;
         }
     }

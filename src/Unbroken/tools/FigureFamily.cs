@@ -5,12 +5,12 @@ namespace Unbroken.Tools;
 /// <summary>What the figure families are written with: a family is a body and optional features, each variant a subset of them.</summary>
 static class FigureFamily
 {
-    public sealed record Feature(string Name, Action<FigureSketch> Draw);
+    public sealed record FigureFeature(string Name, Action<FigureSketch> Draw);
 
     /// <summary>The body with every subset of at most <paramref name="most"/> features that keeps the board's rules, centred.</summary>
-    public static IEnumerable<FigureDesign> Variants(string family, Action<FigureSketch> body, int most, params Feature?[] features)
+    public static IEnumerable<FigureDesign> Variants(string family, Action<FigureSketch> body, int most, params FigureFeature?[] features)
     {
-        var list = features.OfType<Feature>().ToList();
+        var list = features.OfType<FigureFeature>().ToList();
         for (int mask = 0; mask < 1 << list.Count; mask++)
         {
             if (BitOperations.PopCount((uint)mask) > most) continue;
@@ -30,7 +30,7 @@ static class FigureFamily
     }
 
     /// <summary>A feature only some sizes of a family can carry.</summary>
-    public static Feature? If(bool condition, string name, Action<FigureSketch> draw) => condition ? new Feature(name, draw) : null;
+    public static FigureFeature? FeatureIf(bool condition, string name, Action<FigureSketch> draw) => condition ? new FigureFeature(name, draw) : null;
 
-    public static Feature F(string name, Action<FigureSketch> draw) => new(name, draw);
+    public static FigureFeature Feature(string name, Action<FigureSketch> draw) => new(name, draw);
 }

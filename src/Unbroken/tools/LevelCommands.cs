@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Unbroken.Tools;
 
 /// <summary>
-/// The "levels" command: "verify" checks the shipped levels, "generate" makes the set again, "autoplay"
-/// has the bot win them through the real puzzle scene.
+/// The "levels" command: "verify" checks the shipped levels, "generate" makes the set again (write it over
+/// src/Unbroken/Resources to change what ships), "autoplay" has the bot play them through the real puzzle
+/// scene. Each exits non-zero when a level is bad or lost.
 /// </summary>
 public static class LevelCommands
 {

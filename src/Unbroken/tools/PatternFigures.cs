@@ -17,10 +17,10 @@ static class PatternFigures
         {
             int k = Enumerable.Range(2, h - 3).FirstOrDefault(r => w * r % h == 0 && r >= h / 2 - 1);
             foreach (var d in Variants("triangle", s => s.Loop((0, 0), (w, h), (-w, h)), 2,
-                         F("altitude", s => s.Path((0, 0), (0, k > 0 ? k : h), (0, h))),
-                         If(k > 0, "bar", s => s.Path((-w * k / h, k), (0, k), (w * k / h, k))),
-                         If(w % 2 == 0 && h % 2 == 0, "triforce", s => s.Loop((-w / 2, h / 2), (w / 2, h / 2), (0, h))),
-                         If(h % 3 == 0, "centroid", s => { s.Path((0, 0), (0, 2 * h / 3)); s.Path((-w, h), (0, 2 * h / 3), (w, h)); })))
+                         Feature("altitude", s => s.Path((0, 0), (0, k > 0 ? k : h), (0, h))),
+                         FeatureIf(k > 0, "bar", s => s.Path((-w * k / h, k), (0, k), (w * k / h, k))),
+                         FeatureIf(w % 2 == 0 && h % 2 == 0, "triforce", s => s.Loop((-w / 2, h / 2), (w / 2, h / 2), (0, h))),
+                         FeatureIf(h % 3 == 0, "centroid", s => { s.Path((0, 0), (0, 2 * h / 3)); s.Path((-w, h), (0, 2 * h / 3), (w, h)); })))
                 yield return d;
         }
     }
@@ -33,11 +33,11 @@ static class PatternFigures
             bool centre = w % 2 == 0 && h % 2 == 0;
             (int, int) c = (w / 2, h / 2);
             foreach (var d in Variants("box", s => s.Loop((0, 0), (w, 0), (w, h), (0, h)), 4,
-                         F("diagonal", s => s.Path((0, 0), centre ? c : (0, 0), (w, h))),
-                         F("antidiagonal", s => s.Path((w, 0), centre ? c : (w, 0), (0, h))),
-                         If(w % 2 == 0, "upright", s => s.Path((w / 2, 0), centre ? c : (w / 2, 0), (w / 2, h))),
-                         If(h % 2 == 0 && h >= 4, "crossbar", s => s.Path((0, h / 2), centre ? c : (0, h / 2), (w, h / 2))),
-                         If(centre, "rhomb", s => s.Loop((w / 2, 0), (w, h / 2), (w / 2, h), (0, h / 2)))))
+                         Feature("diagonal", s => s.Path((0, 0), centre ? c : (0, 0), (w, h))),
+                         Feature("antidiagonal", s => s.Path((w, 0), centre ? c : (w, 0), (0, h))),
+                         FeatureIf(w % 2 == 0, "upright", s => s.Path((w / 2, 0), centre ? c : (w / 2, 0), (w / 2, h))),
+                         FeatureIf(h % 2 == 0 && h >= 4, "crossbar", s => s.Path((0, h / 2), centre ? c : (0, h / 2), (w, h / 2))),
+                         FeatureIf(centre, "rhomb", s => s.Loop((w / 2, 0), (w, h / 2), (w / 2, h), (0, h / 2)))))
                 yield return d;
         }
     }
@@ -48,10 +48,10 @@ static class PatternFigures
         {
             bool inner = w % 2 == 0 && h % 2 == 0;
             foreach (var d in Variants("diamond", s => s.Loop((0, -h), (w, 0), (0, h), (-w, 0)), 4,
-                         F("waist", s => s.Path((-w, 0), (0, 0), (w, 0))),
-                         F("spine", s => s.Path((0, -h), (0, 0), (0, h))),
-                         If(inner, "frame", s => s.Loop((-w / 2, -h / 2), (w / 2, -h / 2), (w / 2, h / 2), (-w / 2, h / 2))),
-                         If(h >= 4, "facet", s => s.Path((-w, 0), (0, h / 2 - h), (w, 0)))))
+                         Feature("waist", s => s.Path((-w, 0), (0, 0), (w, 0))),
+                         Feature("spine", s => s.Path((0, -h), (0, 0), (0, h))),
+                         FeatureIf(inner, "frame", s => s.Loop((-w / 2, -h / 2), (w / 2, -h / 2), (w / 2, h / 2), (-w / 2, h / 2))),
+                         FeatureIf(h >= 4, "facet", s => s.Path((-w, 0), (0, h / 2 - h), (w, 0)))))
                 yield return d;
         }
     }
@@ -62,8 +62,8 @@ static class PatternFigures
         foreach (var (w, h) in new[] { (2, 2), (3, 2), (3, 3), (4, 3), (2, 3), (4, 4), (3, 4) })
         {
             foreach (var d in Variants("bowtie", s => s.Loop((0, 0), (-w, -h), (-w, h)).Loop((0, 0), (w, -h), (w, h)), 2,
-                         F("knot", s => s.Loop((0, -2), (1, 0), (0, 2), (-1, 0))),
-                         If(h >= 2, "belt", s => s.Path((-w, 0), (0, 0), (w, 0)))))
+                         Feature("knot", s => s.Loop((0, -2), (1, 0), (0, 2), (-1, 0))),
+                         FeatureIf(h >= 2, "belt", s => s.Path((-w, 0), (0, 0), (w, 0)))))
                 yield return d;
         }
     }
@@ -73,10 +73,10 @@ static class PatternFigures
         foreach (var (w, h) in new[] { (2, 3), (3, 4), (2, 4), (3, 5), (3, 6), (4, 6) })
         {
             foreach (var d in Variants("hourglass", s => s.Loop((0, 0), (-w, -h), (w, -h)).Loop((0, 0), (w, h), (-w, h)), 2,
-                         F("stand", s => s.Path((-w - 1, -h), (-w, -h)).Path((w, -h), (w + 1, -h)).Path((-w - 1, h), (-w, h)).Path((w, h), (w + 1, h))
+                         Feature("stand", s => s.Path((-w - 1, -h), (-w, -h)).Path((w, -h), (w + 1, -h)).Path((-w - 1, h), (-w, h)).Path((w, h), (w + 1, h))
                              .Path((-w - 1, -h), (-w - 1, h)).Path((w + 1, -h), (w + 1, h))),
-                         If(h >= 4 && w % 2 == 0, "sand", s => s.Path((-w / 2, h / 2), (w / 2, h / 2))),
-                         F("stream", s => s.Path((0, 0), (0, h)))))
+                         FeatureIf(h >= 4 && w % 2 == 0, "sand", s => s.Path((-w / 2, h / 2), (w / 2, h / 2))),
+                         Feature("stream", s => s.Path((0, 0), (0, h)))))
                 yield return d;
         }
     }
@@ -87,18 +87,18 @@ static class PatternFigures
         foreach (var (a, h) in new[] { (1, 2), (1, 3), (2, 5), (2, 4) })
         {
             foreach (var d in Variants("hexagon", s => s.Loop((-a, -h), (a, -h), (2 * a, 0), (a, h), (-a, h), (-2 * a, 0)), 3,
-                         F("spokes", s => s.Path((-a, -h), (0, 0), (a, h)).Path((a, -h), (0, 0), (-a, h)).Path((-2 * a, 0), (0, 0), (2 * a, 0))),
-                         F("belt", s => s.Path((-2 * a, 0), (2 * a, 0))),
-                         F("triangle", s => s.Loop((-a, -h), (2 * a, 0), (-a, h))),
-                         F("rails", s => s.Path((-a, -h), (-a, h)).Path((a, -h), (a, h)))))
+                         Feature("spokes", s => s.Path((-a, -h), (0, 0), (a, h)).Path((a, -h), (0, 0), (-a, h)).Path((-2 * a, 0), (0, 0), (2 * a, 0))),
+                         Feature("belt", s => s.Path((-2 * a, 0), (2 * a, 0))),
+                         Feature("triangle", s => s.Loop((-a, -h), (2 * a, 0), (-a, h))),
+                         Feature("rails", s => s.Path((-a, -h), (-a, h)).Path((a, -h), (a, h)))))
                 yield return d;
         }
         foreach (var (w, hh) in new[] { (2, 2), (4, 3), (3, 2) })
         {
             foreach (var d in Variants("honeycell", s => s.Loop((0, -2 * hh), (w, -hh), (w, hh), (0, 2 * hh), (-w, hh), (-w, -hh)), 3,
-                         F("spokes", s => s.Path((0, -2 * hh), (0, 0), (0, 2 * hh)).Path((-w, -hh), (0, 0), (w, hh)).Path((w, -hh), (0, 0), (-w, hh))),
-                         F("star", s => s.Loop((0, -2 * hh), (w, hh), (-w, hh)).Loop((0, 2 * hh), (-w, -hh), (w, -hh))),
-                         F("belt", s => s.Path((-w, -hh), (w, -hh)).Path((-w, hh), (w, hh)))))
+                         Feature("spokes", s => s.Path((0, -2 * hh), (0, 0), (0, 2 * hh)).Path((-w, -hh), (0, 0), (w, hh)).Path((w, -hh), (0, 0), (-w, hh))),
+                         Feature("star", s => s.Loop((0, -2 * hh), (w, hh), (-w, hh)).Loop((0, 2 * hh), (-w, -hh), (w, -hh))),
+                         Feature("belt", s => s.Path((-w, -hh), (w, -hh)).Path((-w, hh), (w, hh)))))
                 yield return d;
         }
     }
@@ -110,7 +110,7 @@ static class PatternFigures
         {
             foreach (var d in Variants("cube", s => s.Loop((0, -2 * hh), (w, -hh), (w, hh), (0, 2 * hh), (-w, hh), (-w, -hh))
                              .Path((-w, -hh), (0, 0), (w, -hh)).Path((0, 0), (0, 2 * hh)), 1,
-                         F("stack", s => s.Path((-w, hh), (-w, 3 * hh), (0, 4 * hh), (w, 3 * hh), (w, hh)).Path((0, 2 * hh), (0, 4 * hh)))))
+                         Feature("stack", s => s.Path((-w, hh), (-w, 3 * hh), (0, 4 * hh), (w, 3 * hh), (w, hh)).Path((0, 2 * hh), (0, 4 * hh)))))
                 yield return d;
         }
     }
@@ -122,7 +122,7 @@ static class PatternFigures
         {
             foreach (var d in Variants("crate", s => s.Loop((0, 0), (w, 0), (w, h), (0, h)).Loop((dx, -dy), (w + dx, -dy), (w + dx, h - dy), (dx, h - dy))
                              .Path((0, 0), (dx, -dy)).Path((w, 0), (w + dx, -dy)).Path((w, h), (w + dx, h - dy)).Path((0, h), (dx, h - dy)), 1,
-                         F("brace", s => s.Path((0, 0), (w, h)))))
+                         Feature("brace", s => s.Path((0, 0), (w, h)))))
                 yield return d;
         }
     }
@@ -133,9 +133,9 @@ static class PatternFigures
         {
             var p = new (int, int)[] { (-a, -b), (a, -b), (c, -e), (c, e), (a, b), (-a, b), (-c, e), (-c, -e) };
             foreach (var d in Variants("octagon", s => s.Loop(p), 3,
-                         F("star", s => { for (int i = 0; i < 8; i++) s.Path(p[i], p[(i + 3) % 8]); }),
-                         F("square", s => s.Loop(p[0], p[3], p[4], p[7])),
-                         F("cross", s => s.Path((0, -b), (0, b)).Path((-c, 0), (c, 0)))))
+                         Feature("star", s => { for (int i = 0; i < 8; i++) s.Path(p[i], p[(i + 3) % 8]); }),
+                         Feature("square", s => s.Loop(p[0], p[3], p[4], p[7])),
+                         Feature("cross", s => s.Path((0, -b), (0, b)).Path((-c, 0), (c, 0)))))
                 yield return d;
         }
     }
@@ -151,10 +151,10 @@ static class PatternFigures
                 for (int i = 0; i <= n; i++) s.Path((i * cw, 0), (i * cw, m * ch));
             }
             foreach (var d in Variants("lattice", Grid, 2,
-                         F("slashes", s => { for (int i = 0; i < n; i++) for (int j = 0; j < m; j++) s.Path((i * cw, j * ch), ((i + 1) * cw, (j + 1) * ch)); }),
-                         F("zigzag", s => { for (int i = 0; i < n; i++) for (int j = 0; j < m; j++) if ((i + j) % 2 == 0) s.Path((i * cw, j * ch), ((i + 1) * cw, (j + 1) * ch)); else s.Path(((i + 1) * cw, j * ch), (i * cw, (j + 1) * ch)); }),
-                         F("chevron", s => { for (int i = 0; i < n; i++) for (int j = 0; j < m; j++) if (2 * i < n - 1) s.Path((i * cw, j * ch), ((i + 1) * cw, (j + 1) * ch)); else if (2 * i >= n) s.Path(((i + 1) * cw, j * ch), (i * cw, (j + 1) * ch)); }),
-                         If(n % 2 == 1 && m % 2 == 1, "centre", s => { int i = n / 2, j = m / 2; s.Path((i * cw, j * ch), ((i + 1) * cw, (j + 1) * ch)).Path(((i + 1) * cw, j * ch), (i * cw, (j + 1) * ch)); })))
+                         Feature("slashes", s => { for (int i = 0; i < n; i++) for (int j = 0; j < m; j++) s.Path((i * cw, j * ch), ((i + 1) * cw, (j + 1) * ch)); }),
+                         Feature("zigzag", s => { for (int i = 0; i < n; i++) for (int j = 0; j < m; j++) if ((i + j) % 2 == 0) s.Path((i * cw, j * ch), ((i + 1) * cw, (j + 1) * ch)); else s.Path(((i + 1) * cw, j * ch), (i * cw, (j + 1) * ch)); }),
+                         Feature("chevron", s => { for (int i = 0; i < n; i++) for (int j = 0; j < m; j++) if (2 * i < n - 1) s.Path((i * cw, j * ch), ((i + 1) * cw, (j + 1) * ch)); else if (2 * i >= n) s.Path(((i + 1) * cw, j * ch), (i * cw, (j + 1) * ch)); }),
+                         FeatureIf(n % 2 == 1 && m % 2 == 1, "centre", s => { int i = n / 2, j = m / 2; s.Path((i * cw, j * ch), ((i + 1) * cw, (j + 1) * ch)).Path(((i + 1) * cw, j * ch), (i * cw, (j + 1) * ch)); })))
                 yield return d;
         }
     }
@@ -176,7 +176,7 @@ static class PatternFigures
                 }
             }
             foreach (var d in Variants("pyramid", Lattice, 1,
-                         F("apex", s => s.Path((0, 0), (0, -2)))))
+                         Feature("apex", s => s.Path((0, 0), (0, -2)))))
                 yield return d;
         }
     }
@@ -192,9 +192,9 @@ static class PatternFigures
                              for (int i = 0; i <= n; i++) s.Path(At(i, 0), At(i, n));
                              for (int j = 0; j <= n; j++) s.Path(At(0, j), At(n, j));
                          }, 2,
-                         F("spine", s => s.Path(At(0, 0), At(n, n))),
-                         If(n % 2 == 0, "belt", s => s.Path(At(n, 0), At(0, n))),
-                         F("frame", s => s.Path(At(n, 0), (n * cw, -2), (0, -2), (-n * cw, -2), At(0, n)))))
+                         Feature("spine", s => s.Path(At(0, 0), At(n, n))),
+                         FeatureIf(n % 2 == 0, "belt", s => s.Path(At(n, 0), At(0, n))),
+                         Feature("frame", s => s.Path(At(n, 0), (n * cw, -2), (0, -2), (-n * cw, -2), At(0, n)))))
                 yield return d;
         }
     }
@@ -205,8 +205,8 @@ static class PatternFigures
         foreach (var (n, w, h) in new[] { (2, 2, 3), (3, 1, 3), (2, 2, 4), (3, 1, 2), (2, 1, 3) })
         {
             foreach (var d in Variants("chain", s => { for (int i = 0; i < n; i++) s.Loop((2 * w * i, 0), (2 * w * i + w, -h), (2 * w * i + 2 * w, 0), (2 * w * i + w, h)); }, 1,
-                         F("thread", s => s.Path((0, 0), (2 * w * n, 0))),
-                         F("vertical", s => { for (int i = 0; i < n; i++) s.Path((2 * w * i + w, -h), (2 * w * i + w, h)); })))
+                         Feature("thread", s => s.Path((0, 0), (2 * w * n, 0))),
+                         Feature("vertical", s => { for (int i = 0; i < n; i++) s.Path((2 * w * i + w, -h), (2 * w * i + w, h)); })))
                 yield return d;
         }
     }
@@ -245,7 +245,7 @@ static class PatternFigures
                              }
                              s.Path((0, -2 * hh), (0, 2 * hh)).Path((-w, -hh), (w, hh)).Path((w, -hh), (-w, hh));
                          }, 1,
-                         F("thread", s => s.Path((-w, -hh), (0, -2 * hh)))))
+                         Feature("thread", s => s.Path((-w, -hh), (0, -2 * hh)))))
                 yield return d;
         }
     }

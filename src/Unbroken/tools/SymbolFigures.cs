@@ -23,9 +23,9 @@ static class SymbolFigures
         foreach (var t in PentagramTips)
         {
             foreach (var d in Variants("pentagram", s => s.Loop(t[0], t[2], t[4], t[1], t[3]), 3,
-                         F("ring", s => s.Loop(t)),
-                         F("spire", s => s.Path(t[0], (0, -2))),
-                         F("base", s => s.Path(t[2], (t[2].Item1 + 1, t[2].Item2 + 2)).Path(t[3], (t[3].Item1 - 1, t[3].Item2 + 2)))))
+                         Feature("ring", s => s.Loop(t)),
+                         Feature("spire", s => s.Path(t[0], (0, -2))),
+                         Feature("base", s => s.Path(t[2], (t[2].Item1 + 1, t[2].Item2 + 2)).Path(t[3], (t[3].Item1 - 1, t[3].Item2 + 2)))))
                 yield return d;
         }
     }
@@ -42,9 +42,9 @@ static class SymbolFigures
         {
             int cy = (p[0].Item2 + p[5].Item2) / 2 + 1;
             foreach (var d in Variants("star", s => s.Loop(p), 3,
-                         F("core", s => s.Loop(p[1], p[3], p[5], p[7], p[9])),
-                         F("rays", s => { for (int i = 0; i < 10; i += 2) s.Path(p[i], (0, cy)); }),
-                         F("halo", s => s.Path(p[1], p[9]))))
+                         Feature("core", s => s.Loop(p[1], p[3], p[5], p[7], p[9])),
+                         Feature("rays", s => { for (int i = 0; i < 10; i += 2) s.Path(p[i], (0, cy)); }),
+                         Feature("halo", s => s.Path(p[1], p[9]))))
                 yield return d;
         }
     }
@@ -60,8 +60,8 @@ static class SymbolFigures
                              s.Path((0, -2 * hh), (1, -hh), (2, 0), (3, hh), (1, hh), (-1, hh), (-3, hh), (-2, 0), (-1, -hh), (0, -2 * hh));
                              s.Path((0, 2 * hh), (1, hh), (2, 0), (3, -hh), (1, -hh), (-1, -hh), (-3, -hh), (-2, 0), (-1, hh), (0, 2 * hh));
                          }, 2,
-                         F("ring", s => s.Loop(tips)),
-                         F("spokes", s => s.Path((-2, 0), (2, 0)).Path((-1, -hh), (0, 0), (1, hh)).Path((1, -hh), (0, 0), (-1, hh)))))
+                         Feature("ring", s => s.Loop(tips)),
+                         Feature("spokes", s => s.Path((-2, 0), (2, 0)).Path((-1, -hh), (0, 0), (1, hh)).Path((1, -hh), (0, 0), (-1, hh)))))
                 yield return d;
         }
     }
@@ -71,9 +71,9 @@ static class SymbolFigures
         foreach (var (w, h, a, b) in new[] { (4, 6, 1, 2), (3, 5, 1, 2), (4, 5, 1, 2), (3, 6, 1, 2), (4, 6, 1, 1) })
         {
             foreach (var d in Variants("compass", s => s.Loop((0, -h), (a, -b), (w, 0), (a, b), (0, h), (-a, b), (-w, 0), (-a, -b)), 3,
-                         F("cross", s => s.Path((0, -h), (0, 0), (0, h)).Path((-w, 0), (0, 0), (w, 0))),
-                         F("square", s => s.Loop((-a, -b), (a, -b), (a, b), (-a, b))),
-                         F("spokes", s => s.Path((-a, -b), (0, 0), (a, b)).Path((a, -b), (0, 0), (-a, b)))))
+                         Feature("cross", s => s.Path((0, -h), (0, 0), (0, h)).Path((-w, 0), (0, 0), (w, 0))),
+                         Feature("square", s => s.Loop((-a, -b), (a, -b), (a, b), (-a, b))),
+                         Feature("spokes", s => s.Path((-a, -b), (0, 0), (a, b)).Path((a, -b), (0, 0), (-a, b)))))
                 yield return d;
         }
     }
@@ -90,8 +90,8 @@ static class SymbolFigures
         {
             var bottom = half[^1];
             foreach (var d in Variants("heart", s => s.Path(half).Mirror(), 2,
-                         F("split", s => s.Path(half[0], bottom)),
-                         F("crack", s => s.Path(half[0], (1, half[0].Item2 + 2), (-1, half[0].Item2 + 4), (0, half[0].Item2 + 6), (0, bottom.Item2)))))
+                         Feature("split", s => s.Path(half[0], bottom)),
+                         Feature("crack", s => s.Path(half[0], (1, half[0].Item2 + 2), (-1, half[0].Item2 + 4), (0, half[0].Item2 + 6), (0, bottom.Item2)))))
                 yield return d;
         }
     }
@@ -102,9 +102,9 @@ static class SymbolFigures
         foreach (var (a, hr, reachC, reachR) in new[] { (1, 2, 3, 5), (1, 2, 4, 5), (1, 2, 3, 6), (1, 3, 4, 6) })
         {
             foreach (var d in Variants("plus", s => s.Loop((-a, -reachR), (a, -reachR), (a, -hr), (reachC, -hr), (reachC, hr), (a, hr), (a, reachR), (-a, reachR), (-a, hr), (-reachC, hr), (-reachC, -hr), (-a, -hr)), 3,
-                         F("core", s => s.Loop((-a, -hr), (a, -hr), (a, hr), (-a, hr))),
-                         F("cross", s => s.Path((-a, -hr), (0, 0), (a, hr)).Path((a, -hr), (0, 0), (-a, hr))),
-                         F("beams", s => s.Path((0, -reachR), (0, reachR)).Path((-reachC, 0), (reachC, 0)))))
+                         Feature("core", s => s.Loop((-a, -hr), (a, -hr), (a, hr), (-a, hr))),
+                         Feature("cross", s => s.Path((-a, -hr), (0, 0), (a, hr)).Path((a, -hr), (0, 0), (-a, hr))),
+                         Feature("beams", s => s.Path((0, -reachR), (0, reachR)).Path((-reachC, 0), (reachC, 0)))))
                 yield return d;
         }
     }
@@ -115,10 +115,10 @@ static class SymbolFigures
         foreach (var (w, h, l) in new[] { (2, 3, 4), (2, 3, 6), (3, 4, 5), (3, 3, 6), (2, 4, 6), (3, 4, 8), (2, 2, 6) })
         {
             foreach (var d in Variants("arrow", s => s.Loop((0, 0), (w, h), (-w, h)).Path((0, h), (0, h + l)), 3,
-                         F("fletch", s => s.Path((-1, h + l + 2), (0, h + l), (1, h + l + 2))),
-                         F("feathers", s => s.Path((-1, h + l), (0, h + l - 2), (1, h + l)).Path((-1, h + l), (1, h + l))),
-                         If(h >= 3, "barb", s => s.Path((-w, h), (0, h - 2), (w, h))),
-                         F("second", s => s.Path((-w, h + 2), (0, h), (w, h + 2)))))
+                         Feature("fletch", s => s.Path((-1, h + l + 2), (0, h + l), (1, h + l + 2))),
+                         Feature("feathers", s => s.Path((-1, h + l), (0, h + l - 2), (1, h + l)).Path((-1, h + l), (1, h + l))),
+                         FeatureIf(h >= 3, "barb", s => s.Path((-w, h), (0, h - 2), (w, h))),
+                         Feature("second", s => s.Path((-w, h + 2), (0, h), (w, h + 2)))))
                 yield return d;
         }
     }
@@ -129,9 +129,9 @@ static class SymbolFigures
         foreach (var (w, h, sw, b) in new[] { (3, 3, 1, 8), (4, 4, 2, 10), (3, 4, 1, 10), (2, 3, 1, 7), (4, 3, 2, 8), (3, 5, 1, 11) })
         {
             foreach (var d in Variants("blockarrow", s => s.Loop((0, 0), (w, h), (sw, h), (sw, b), (-sw, b), (-sw, h), (-w, h)), 2,
-                         F("neck", s => s.Path((-sw, h), (sw, h))),
-                         F("keel", s => s.Path((0, 0), (0, b))),
-                         If(b - h >= 5, "rungs", s => s.Path((-sw, h + 2), (sw, h + 2)).Path((-sw, b - 2), (sw, b - 2)))))
+                         Feature("neck", s => s.Path((-sw, h), (sw, h))),
+                         Feature("keel", s => s.Path((0, 0), (0, b))),
+                         FeatureIf(b - h >= 5, "rungs", s => s.Path((-sw, h + 2), (sw, h + 2)).Path((-sw, b - 2), (sw, b - 2)))))
                 yield return d;
         }
     }
@@ -142,9 +142,9 @@ static class SymbolFigures
         foreach (var (head, half, sh, len) in new[] { (2, 4, 2, 6), (3, 4, 2, 7), (2, 3, 1, 6), (3, 5, 2, 8), (2, 5, 2, 7) })
         {
             foreach (var d in Variants("sidearrow", s => s.Loop((0, 0), (-head, -half), (-head, -sh), (-len, -sh), (-len, sh), (-head, sh), (-head, half)), 2,
-                         F("neck", s => s.Path((-head, -sh), (-head, sh))),
-                         F("tail", s => s.Path((-len, -sh), (-len - 1, -sh - 2)).Path((-len, sh), (-len - 1, sh + 2))),
-                         F("line", s => s.Path((0, 0), (-len, 0)))))
+                         Feature("neck", s => s.Path((-head, -sh), (-head, sh))),
+                         Feature("tail", s => s.Path((-len, -sh), (-len - 1, -sh - 2)).Path((-len, sh), (-len - 1, sh + 2))),
+                         Feature("line", s => s.Path((0, 0), (-len, 0)))))
                 yield return d;
         }
     }
@@ -159,7 +159,7 @@ static class SymbolFigures
                 s.Path((-w, 0), (-w, (count - 1) * gap)).Path((w, 0), (w, (count - 1) * gap));
             }
             foreach (var d in Variants("chevrons", Band, 1,
-                         F("point", s => s.Path((0, dip), (0, (count - 1) * gap + dip)))))
+                         Feature("point", s => s.Path((0, dip), (0, (count - 1) * gap + dip)))))
                 yield return d;
         }
     }
@@ -173,7 +173,7 @@ static class SymbolFigures
             [(1, 0), (4, 0), (2, 4), (4, 4), (0, 8), (2, 8), (-2, 13), (-1, 9), (-3, 9), (-1, 5), (-3, 5)],
         };
         foreach (var p in bolts)
-            foreach (var d in Variants("bolt", s => s.Loop(p), 1, F("core", s => s.Path(p[0], p[4]))))
+            foreach (var d in Variants("bolt", s => s.Loop(p), 1, Feature("core", s => s.Path(p[0], p[4]))))
                 yield return d;
     }
 
@@ -182,10 +182,10 @@ static class SymbolFigures
         foreach (var (w, side, tip) in new[] { (3, 5, 9), (3, 4, 8), (4, 6, 10), (2, 4, 7) })
         {
             foreach (var d in Variants("shield", s => s.Loop((-w, 0), (w, 0), (w, side), (0, tip), (-w, side)), 3,
-                         F("pale", s => s.Path((0, 0), (0, tip))),
-                         F("fess", s => s.Path((-w, 3), (w, 3))),
-                         F("chevron", s => s.Path((-w, side), (0, 2), (w, side))),
-                         F("crest", s => s.Path((-w, 0), (-w + 1, -2), (0, 0), (w - 1, -2), (w, 0)))))
+                         Feature("pale", s => s.Path((0, 0), (0, tip))),
+                         Feature("fess", s => s.Path((-w, 3), (w, 3))),
+                         Feature("chevron", s => s.Path((-w, side), (0, 2), (w, side))),
+                         Feature("crest", s => s.Path((-w, 0), (-w + 1, -2), (0, 0), (w - 1, -2), (w, 0)))))
                 yield return d;
         }
     }
@@ -196,15 +196,15 @@ static class SymbolFigures
         foreach (var (w, v, b, m) in new[] { (4, 3, 7, 0), (4, 3, 7, -1), (3, 3, 7, -1), (4, 4, 8, 0), (3, 2, 6, -1), (4, 3, 6, -2) })
         {
             foreach (var d in Variants("crown", s => s.Loop((-w, b), (-w, 0), (-w / 2, v), (0, m), (w / 2, v), (w, 0), (w, b)), 3,
-                         If(b - v >= 4, "band", s => s.Path((-w, v + 2), (w, v + 2))),
-                         F("jewel", s => s.Loop((0, b), (-1, b - 2), (0, b - 4), (1, b - 2))),
-                         F("cushion", s => s.Path((-w, b), (-w + 1, b + 2), (w - 1, b + 2), (w, b)))))
+                         FeatureIf(b - v >= 4, "band", s => s.Path((-w, v + 2), (w, v + 2))),
+                         Feature("jewel", s => s.Loop((0, b), (-1, b - 2), (0, b - 4), (1, b - 2))),
+                         Feature("cushion", s => s.Path((-w, b), (-w + 1, b + 2), (w - 1, b + 2), (w, b)))))
                 yield return d;
         }
         foreach (var (w, v, b) in new[] { (4, 3, 7), (4, 3, 6), (4, 4, 8) })
         {
             foreach (var d in Variants("tiara", s => s.Loop((-w, b), (-w, 0), (-w + 1, v), (-w + 2, 0), (-w + 3, v), (0, 0), (w - 3, v), (w - 2, 0), (w - 1, v), (w, 0), (w, b)), 1,
-                         If(b - v >= 3, "band", s => s.Path((-w, b - 2), (w, b - 2)))))
+                         FeatureIf(b - v >= 3, "band", s => s.Path((-w, b - 2), (w, b - 2)))))
                 yield return d;
         }
     }
@@ -215,9 +215,9 @@ static class SymbolFigures
         foreach (var (t, g, gr, tip) in new[] { (2, 4, 2, 9), (1, 3, 2, 7), (2, 4, 3, 10), (1, 3, 3, 9), (2, 3, 2, 8) })
         {
             foreach (var d in Variants("gem", s => s.Loop((-t, 0), (t, 0), (g, gr), (0, tip), (-g, gr)).Path((-g, gr), (g, gr)), 3,
-                         F("crown", s => s.Path((-t, 0), (0, gr), (t, 0))),
-                         F("keel", s => s.Path((0, gr), (0, tip))),
-                         F("facets", s => s.Path((-t, 0), (-t, gr), (0, tip)).Path((t, 0), (t, gr), (0, tip)))))
+                         Feature("crown", s => s.Path((-t, 0), (0, gr), (t, 0))),
+                         Feature("keel", s => s.Path((0, gr), (0, tip))),
+                         Feature("facets", s => s.Path((-t, 0), (-t, gr), (0, tip)).Path((t, 0), (t, gr), (0, tip)))))
                 yield return d;
         }
     }
@@ -232,7 +232,7 @@ static class SymbolFigures
                              for (int r = 1; r <= rings; r++) s.Loop((0, -h * r), (w * r, 0), (0, h * r), (-w * r, 0));
                              s.Path((0, -h * rings), (0, h * rings)).Path((-w * rings, 0), (w * rings, 0));
                          }, 1,
-                         F("square", s => s.Loop((-w * rings, -h * rings), (w * rings, -h * rings), (w * rings, h * rings), (-w * rings, h * rings)))))
+                         Feature("square", s => s.Loop((-w * rings, -h * rings), (w * rings, -h * rings), (w * rings, h * rings), (-w * rings, h * rings)))))
                 yield return d;
         }
     }
