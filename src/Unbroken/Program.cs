@@ -56,6 +56,7 @@ public static class Program
         {
             dataDir, world, level, frames, screenshot, drag, width, height,
         };
+        root.Add(LevelCommands.Create());
         root.Validators.Add(result =>
         {
             if ((result.GetResult(world) is null) != (result.GetResult(level) is null))
@@ -102,6 +103,8 @@ public static class Program
         // A capture runs on a clock of its own so the picture is the same on every machine.
         var captureClock = launch.Frames is null ? null : new ManualClock();
         if (launch.Drag is { } stroke && launch.Frames is int n) backend.InputOverride = new CapturePointer(stroke, n).Apply;
+        // The board's theme is drawn at random; a capture draws the same one every time.
+        if (captureClock is not null) Screens.ThemeChanger.random = new Random(1);
         Engine engine;
         try
         {

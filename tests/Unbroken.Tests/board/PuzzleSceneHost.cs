@@ -6,9 +6,14 @@ using Unbroken.Tests.Framework;
 
 namespace Unbroken.Tests.Board;
 
-/// <summary>The real puzzle scene on the headless engine, with a pointer that drags from node to node.</summary>
+/// <summary>
+/// The real puzzle scene on the headless engine, with a pointer that drags from node to node. It reads the
+/// small development figures of the board fixtures, not the shipped levels.
+/// </summary>
 internal sealed class PuzzleSceneHost : IDisposable
 {
+    public static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "board", "fixtures");
+
     public readonly HeadlessHost Host;
 
     public PuzzleSceneHost(int world, int level, float fps = 60f, Action? beforeFirstScene = null)
@@ -16,7 +21,7 @@ internal sealed class PuzzleSceneHost : IDisposable
         FrameworkHost.ResetStatics();
         LevelData.ResetToInitialValues();
         // The store hands its saved selection over when it loads; open the level asked for after that.
-        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, beforeFirstScene: () =>
+        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, resourcesDirectory: Fixtures, beforeFirstScene: () =>
         {
             PlayerData.CreateForRun();
             LevelData.worldSelected = world;

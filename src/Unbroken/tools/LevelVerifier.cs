@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text;
+using Unbroken.Board;
+
+namespace Unbroken.Tools;
+
+/// <summary>
+/// Checks the shipped levels: every file of every world is read by the game's own reader, keeps the
+/// board's geometry, stores a solution that is one complete legal stroke, and is solvable.
+/// </summary>
+public static class LevelVerifier
+{
+    public const int Worlds = 6;
+
+    /// <summary>The folder the game loads its levels from.</summary>
+    public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static List<LevelReport> Verify(string directory)
+    {
+        var reports = new List<LevelReport>();
+        for (int world = 1; world <= Worlds; world++)
+            for (int level = 1; level <= WorldPlan.Levels; level++)
+            {
+                string path = Path.Combine(directory, LevelFile.ResourcePath(world, level) + ".json");
+                reports.Add(Check(world, level, File.Exists(path) ? File.ReadAllText(path) : null));
+            }
+        return reports;
+    }
+
+    /// <summary>The verdict on one level's text; null text is a missing file.</summary>
+    public static LevelReport Check(int world, int level, string? text)
+    {
+        if (text is null) return new LevelReport(world, level, null, null, false, ["the file does not exist"]);
+        List<Ways> ways;
+        try
+        {
+            ways = LevelFile.Parse(text);
+        }
+        catch (LevelFileException e)
+        {
+            return new LevelReport(world, level, null, null, false, [e.Message]);
+        }
+
+        var problems = new List<string>();
+        var pairs = ways.Select(w => (w.startingGridPosition, w.endGridPositon)).ToList();
+        problems.AddRange(LevelGeometry.Problems(ways));
+        bool symmetric = false;
+        if (problems.Count == 0)
+            symmetric = Figure.FromLines(pairs.Select(p => (LatticePoint.FromGrid(p.Item1), LatticePoint.FromGrid(p.Item2)))).MirrorSymmetric;
+        if (problems.Count > 0) return new LevelReport(world, level, ways, null, symmetric, problems);
+
+        problems.AddRange(StoredSolution.Read(ways).Problems);
+        var analysis = StrokeSolver.Analyse(ways);
+        if (!analysis.Solvable) problems.Add("no complete stroke exists");
+        return new LevelReport(world, level, ways, analysis, symmetric, problems);
+    }
+
+    /// <summary>One line per world: sizes, mechanics and difficulty of its levels.</summary>
+    public static string Table(IReadOnlyList<LevelReport> reports)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("world  levels  good  edges min/med/max  multi-pass edges (levels)  one-way edges (levels)  symmetric  difficulty min/med/max");
+        foreach (var world in reports.GroupBy(r => r.World).OrderBy(g => g.Key))
+        {
+            var read = world.Where(r => r.Ways is not null).ToList();
+            var edges = read.Select(r => (double)r.Ways!.Count).ToList();
+            var difficulty = world.Where(r => r.Analysis is { Solvable: true }).Select(r => r.Analysis!.Difficulty).ToList();
+            int multi = read.Sum(r => r.Ways!.Count(w => w.PassesNeeded >= 2));
+            int multiLevels = read.Count(r => r.Ways!.Any(w => w.PassesNeeded >= 2));
+            int oneWay = read.Sum(r => r.Ways!.Count(w => w.IsOneWay));
+            int oneWayLevels = read.Count(r => r.Ways!.Any(w => w.IsOneWay));
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"{world.Key,5}  {world.Count(),6}  {world.Count(r => r.Good),4}  {Spread(edges, "0"),17}  {$"{multi} ({multiLevels})",25}  {$"{oneWay} ({oneWayLevels})",22}  {world.Count(r => r.MirrorSymmetric),9}  {Spread(difficulty, "0.0"),21}"));
+        }
+        return sb.ToString();
+    }
+
+    static string Spread(List<double> values, string format)
+    {
+        if (values.Count == 0) return "-";
+        var sorted = values.Order().ToList();
+        double median = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+        return string.Join(" / ", new[] { sorted[0], median, sorted[^1] }.Select(v => v.ToString(format, CultureInfo.InvariantCulture)));
+    }
+}

@@ -1,0 +1,302 @@
+using Unbroken.Board;
+
+namespace Unbroken.Tools;
+
+/// <summary>
+/// Solves a level under the board's stroke rules: start on any node; leave a node over any edge that has
+/// passes left, a one-way edge only from its first node to its second; done when every edge has all its
+/// passes. Whether a position can still be won is decided exactly, so a stroke is built move by move
+/// without ever backing up. A position is winnable when everything left is reachable from the current
+/// node, at most two nodes have an odd number of passes left with the current node one of them (the
+/// other is where the stroke must end), and the two-way passes left can be given directions so that,
+/// with the one-way passes, every node is left as often as it is entered apart from the two ends — a
+/// small flow problem, solved by turning passes round along augmenting paths.
+/// </summary>
+public sealed class StrokeSolver
+{
+    /// <summary>Winning strokes sampled for <see cref="StrokeAnalysis.Difficulty"/>.</summary>
+    public const int SampledStrokes = 24;
+
+    readonly int[] nodes;
+    readonly int[] from, to;
+    readonly bool[] oneWay;
+    readonly int[][] incident;
+    readonly int[] remaining, degree, inbound, outbound;
+    readonly int bitsPerEdge, nodeShift;
+    readonly Dictionary<UInt128, bool> settled = new();
+    readonly int[] queue;
+    readonly bool[] reached;
+    readonly int[] winning;
+    readonly int[] forward, surplus, cameBy, cameFrom;
+    readonly SeededRandom random;
+    UInt128 remainingKey;
+    int passesLeft, oddNodes;
+
+    StrokeSolver(IReadOnlyList<Ways> ways, ulong seed)
+    {
+        random = new SeededRandom(seed);
+        nodes = ways.SelectMany(w => new[] { w.startingGridPosition, w.endGridPositon }).Distinct().Order().ToArray();
+        var index = new Dictionary<int, int>();
+        for (int i = 0; i < nodes.Length; i++) index[nodes[i]] = i;
+        int n = nodes.Length, m = ways.Count;
+        from = new int[m];
+        to = new int[m];
+        oneWay = new bool[m];
+        remaining = new int[m];
+        degree = new int[n];
+        inbound = new int[n];
+        outbound = new int[n];
+        queue = new int[n];
+        reached = new bool[n];
+        winning = new int[m];
+        forward = new int[m];
+        surplus = new int[n];
+        cameBy = new int[n];
+        cameFrom = new int[n];
+        int maxPasses = 1;
+        for (int e = 0; e < m; e++)
+        {
+            if (ways[e].startingGridPosition == ways[e].endGridPositon)
+                throw new ArgumentException($"edge {e + 1} starts and ends on node {ways[e].startingGridPosition}");
+            from[e] = index[ways[e].startingGridPosition];
+            to[e] = index[ways[e].endGridPositon];
+            oneWay[e] = ways[e].IsOneWay;
+            maxPasses = Math.Max(maxPasses, ways[e].PassesNeeded);
+        }
+        bitsPerEdge = 32 - int.LeadingZeroCount(maxPasses);
+        nodeShift = bitsPerEdge * m;
+        if (nodeShift + 32 - int.LeadingZeroCount(n) > 128)
+            throw new ArgumentException("the figure has too many edges or passes for the solver");
+        incident = Enumerable.Range(0, n).Select(v => Enumerable.Range(0, m).Where(e => from[e] == v || to[e] == v).ToArray()).ToArray();
+        for (int e = 0; e < m; e++)
+            for (int k = 0; k < ways[e].PassesNeeded; k++) Give(e);
+    }
+
+    /// <summary>Solves the level whose edge records these are.</summary>
+    public static StrokeAnalysis Analyse(IReadOnlyList<Ways> ways) =>
+        ways.Count == 0 ? new StrokeAnalysis([], [], 0, 0, 0, 0) : new StrokeSolver(ways, SampleSeed).Run();
+
+    /// <summary>A winning stroke picked at random, each start and each winning edge equally likely; empty when there is none.</summary>
+    public static List<StrokePass> RandomStroke(IReadOnlyList<Ways> ways, SeededRandom random)
+    {
+        var solver = new StrokeSolver(ways, random.NextULong());
+        var starts = Enumerable.Range(0, solver.nodes.Length).Where(solver.Wins).ToList();
+        return starts.Count == 0 ? [] : solver.Walk(starts[solver.random.Next(starts.Count)], solver.random.Next, out _, out _);
+    }
+
+    const ulong SampleSeed = 0x5EED;
+
+    StrokeAnalysis Run()
+    {
+        var starts = new List<int>();
+        for (int v = 0; v < nodes.Length; v++)
+            if (Wins(v)) starts.Add(v);
+        if (starts.Count == 0) return new StrokeAnalysis([], [], nodes.Length, double.PositiveInfinity, 0, settled.Count);
+
+        var solution = Walk(starts[0], choose: _ => 0, out _, out _);
+        double bits = 0, traps = 0;
+        for (int k = 0; k < SampledStrokes; k++)
+        {
+            Walk(starts[random.Next(starts.Count)], random.Next, out double strokeBits, out int strokeTraps);
+            bits += strokeBits;
+            traps += strokeTraps;
+        }
+        double startBits = Math.Log2((double)nodes.Length / starts.Count);
+        return new StrokeAnalysis(solution, starts.Select(v => nodes[v]).ToList(), nodes.Length,
+            startBits + bits / SampledStrokes, traps / SampledStrokes, settled.Count);
+    }
+
+    // Whether a complete stroke can still be made from v, remembered per position.
+    bool Wins(int v)
+    {
+        if (passesLeft == 0) return true;
+        var key = remainingKey | ((UInt128)(uint)v << nodeShift);
+        if (settled.TryGetValue(key, out bool known)) return known;
+        bool wins = Winnable(v);
+        settled[key] = wins;
+        return wins;
+    }
+
+    // A winning stroke from v, taking at each step the winning edge that choose picks by its rank among them.
+    List<StrokePass> Walk(int v, Func<int, int> choose, out double bits, out int traps)
+    {
+        var passes = new List<StrokePass>();
+        bits = 0;
+        traps = 0;
+        while (passesLeft > 0)
+        {
+            int open = 0, wins = 0;
+            foreach (int e in incident[v])
+            {
+                if (!CanLeave(e, v)) continue;
+                open++;
+                Take(e);
+                if (Wins(Other(e, v))) winning[wins++] = e;
+                Give(e);
+            }
+            if (wins == 0) throw new InvalidOperationException("the win test let a lost position through");
+            if (wins < open)
+            {
+                bits += Math.Log2((double)open / wins);
+                traps++;
+            }
+            int chosen = winning[choose(wins)];
+            int next = Other(chosen, v);
+            passes.Add(new StrokePass(chosen, nodes[v], nodes[next]));
+            Take(chosen);
+            v = next;
+        }
+        for (int i = passes.Count - 1; i >= 0; i--) Give(passes[i].Edge);
+        return passes;
+    }
+
+    bool CanLeave(int e, int v) => remaining[e] > 0 && (!oneWay[e] || from[e] == v);
+
+    int Other(int e, int v) => from[e] == v ? to[e] : from[e];
+
+    void Take(int e)
+    {
+        remaining[e]--;
+        remainingKey -= (UInt128)1 << (bitsPerEdge * e);
+        passesLeft--;
+        Count(e, -1);
+    }
+
+    void Give(int e)
+    {
+        remaining[e]++;
+        remainingKey += (UInt128)1 << (bitsPerEdge * e);
+        passesLeft++;
+        Count(e, +1);
+    }
+
+    void Count(int e, int delta)
+    {
+        CountAt(from[e], delta);
+        CountAt(to[e], delta);
+        if (!oneWay[e]) return;
+        outbound[from[e]] += delta;
+        inbound[to[e]] += delta;
+    }
+
+    void CountAt(int v, int delta)
+    {
+        oddNodes -= degree[v] & 1;
+        degree[v] += delta;
+        oddNodes += degree[v] & 1;
+    }
+
+    bool Winnable(int v)
+    {
+        if (degree[v] == 0) return false;
+        if (oddNodes != 0 && (oddNodes != 2 || (degree[v] & 1) == 0)) return false;
+
+        // A quick bound before the flow: every visit of a node is one arrival and one departure, except at the ends.
+        for (int u = 0; u < degree.Length; u++)
+        {
+            int d = degree[u];
+            if (d == 0) continue;
+            int arrivals = d / 2, departures = d / 2;
+            if ((d & 1) == 1)
+            {
+                if (u == v) departures++;
+                else arrivals++;
+            }
+            if (inbound[u] > arrivals || outbound[u] > departures) return false;
+        }
+
+        // Everything left must be reachable from here.
+        Array.Clear(reached);
+        int head = 0, tail = 0, found = 1;
+        queue[tail++] = v;
+        reached[v] = true;
+        while (head < tail)
+        {
+            int u = queue[head++];
+            foreach (int e in incident[u])
+            {
+                if (!CanLeave(e, u)) continue;
+                int w = Other(e, u);
+                if (reached[w]) continue;
+                reached[w] = true;
+                found++;
+                queue[tail++] = w;
+            }
+        }
+        int needed = 0;
+        for (int u = 0; u < degree.Length; u++) if (degree[u] > 0) needed++;
+        return found == needed && Orientable(v);
+    }
+
+    // Can the two-way passes left be given directions so that, with the one-way passes, every node has as
+    // many departures as arrivals, except one more departure at v and one more arrival at the stroke's end?
+    bool Orientable(int v)
+    {
+        int n = degree.Length;
+        int end = v;
+        if ((degree[v] & 1) == 1)
+            for (int u = 0; u < n; u++)
+                if (u != v && (degree[u] & 1) == 1) end = u;
+        bool anyOneWay = false;
+        for (int u = 0; u < n; u++)
+        {
+            int want = (u == v ? 1 : 0) - (u == end ? 1 : 0);
+            surplus[u] = -(want - (outbound[u] - inbound[u]));
+            anyOneWay |= outbound[u] > 0;
+        }
+        // With no one-way pass left, the parity test above already settles it.
+        if (!anyOneWay) return true;
+        for (int e = 0; e < from.Length; e++)
+        {
+            forward[e] = oneWay[e] ? 0 : remaining[e];
+            if (oneWay[e]) continue;
+            surplus[from[e]] += remaining[e];
+            surplus[to[e]] -= remaining[e];
+        }
+        // Turning a pass u→w round moves two units of surplus from u to w.
+        for (int source = 0; source < n; source++)
+        {
+            while (surplus[source] > 0)
+            {
+                int sink = FindDeficit(source);
+                if (sink < 0) return false;
+                surplus[source] -= 2;
+                surplus[sink] += 2;
+                for (int w = sink; w != source; w = cameFrom[w])
+                {
+                    int e = cameBy[w];
+                    if (from[e] == cameFrom[w]) forward[e]--;
+                    else forward[e]++;
+                }
+            }
+        }
+        return true;
+    }
+
+    // Breadth-first over passes that can be turned round, from a node with surplus to one short of it.
+    int FindDeficit(int source)
+    {
+        Array.Clear(reached);
+        int head = 0, tail = 0;
+        queue[tail++] = source;
+        reached[source] = true;
+        while (head < tail)
+        {
+            int u = queue[head++];
+            foreach (int e in incident[u])
+            {
+                if (oneWay[e]) continue;
+                bool leavesByFrom = from[e] == u;
+                if ((leavesByFrom ? forward[e] : remaining[e] - forward[e]) == 0) continue;
+                int w = Other(e, u);
+                if (reached[w]) continue;
+                reached[w] = true;
+                cameBy[w] = e;
+                cameFrom[w] = u;
+                if (surplus[w] < 0) return w;
+                queue[tail++] = w;
+            }
+        }
+        return -1;
+    }
+}
