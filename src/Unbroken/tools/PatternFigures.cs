@@ -19,7 +19,7 @@ static class PatternFigures
             foreach (var d in Variants("triangle", s => s.Loop((0, 0), (w, h), (-w, h)), 2,
                          Feature("altitude", s => s.Path((0, 0), (0, k > 0 ? k : h), (0, h))),
                          FeatureIf(k > 0, "bar", s => s.Path((-w * k / h, k), (0, k), (w * k / h, k))),
-                         FeatureIf(w % 2 == 0 && h % 2 == 0, "triforce", s => s.Loop((-w / 2, h / 2), (w / 2, h / 2), (0, h))),
+                         FeatureIf(w % 2 == 0 && h % 2 == 0, "nested triangle", s => s.Loop((-w / 2, h / 2), (w / 2, h / 2), (0, h))),
                          FeatureIf(h % 3 == 0, "centroid", s => { s.Path((0, 0), (0, 2 * h / 3)); s.Path((-w, h), (0, 2 * h / 3), (w, h)); })))
                 yield return d;
         }
