@@ -9,6 +9,6 @@ public sealed class BackToLaunch : Behaviour
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         UIController.mode = UIController.UIMODE.OPENLEVELSCREEN;
-        SceneManager.LoadScene(launchScene);
+        Framework.CUtils.LoadScene(launchScene, true);
     }
 }

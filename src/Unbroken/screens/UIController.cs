@@ -186,13 +186,13 @@ public sealed class UIController : Behaviour
     {
         PlayButtonSound();
         LevelData.levelSelected = levelSelected;
-        SceneManager.LoadScene(1);
+        CUtils.LoadScene(1, true);
     }
 
     public void LoadLevel()
     {
         PlayButtonSound();
-        SceneManager.LoadScene(1);
+        CUtils.LoadScene(1, true);
     }
 
     public void ToggleMusic()

@@ -190,7 +190,8 @@ public class MenuTests
         var button = (RectTransform)m.LevelButton(3);
         var centre = button.GetScreenRect().center;
         m.Host.ClickScreen(centre);
-        m.Host.Step();
+        Assert.NotEqual(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
+        m.Host.Advance(0.5f);
         Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(3, LevelData.levelSelected);
     }
@@ -228,11 +229,12 @@ public class SceneLoopTests
         var menu = Object.FindObjectOfType<UIController>()!;
         menu.EnableStageScreen(2);
         menu.LoadLevel(1);
-        host.Step(2);
+        host.Advance(0.6f);
         Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(2, LevelData.worldSelected);
 
         host.PressKey(KeyCode.Escape);
+        host.Advance(0.6f);
         Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);
         host.Advance(4.2f);
         menu = Object.FindObjectOfType<UIController>()!;
