@@ -20,11 +20,12 @@ public static class LaunchScene
         Edge("Waiting", BoardColors.Undrawn, b, a);
         foreach (var p in new[] { a, b, c }) Node(p);
 
-        var canvas = new GameObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        Label(canvas.transform, "Title", "Unbroken", 150, FontStyle.Bold, new Vector2(0, 560), Color.white);
-        Label(canvas.transform, "Tagline", "Trace every edge in one unbroken stroke.", 46, FontStyle.Normal,
-            new Vector2(0, 430), new Color(0.75f, 0.78f, 0.85f, 1f));
+        var canvas = UiBuilder.Canvas("Canvas").transform;
+        var centre = new Vector2(0.5f, 0.5f);
+        UiBuilder.Label(UiBuilder.Box(canvas, "Title", centre, new Vector2(0, 560), new Vector2(1000, 240)), "Unbroken", 150,
+            Color.white, style: FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Box(canvas, "Tagline", centre, new Vector2(0, 430), new Vector2(1000, 74)),
+            "Trace every edge in one unbroken stroke.", 46, new Color(0.75f, 0.78f, 0.85f, 1f));
 
         // The ad controller's object waits here, off, until the splash moves on.
         var ads = new GameObject("AdsController");
@@ -52,23 +53,5 @@ public static class LaunchScene
         sr.sprite = BoardArt.Node;
         sr.color = BoardColors.DefaultDot;
         sr.sortingOrder = 2;
-    }
-
-    static Text Label(Transform parent, string name, string text, int size, FontStyle style, Vector2 offset, Color color)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = offset;
-        rt.sizeDelta = new Vector2(1000, size * 1.6f);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.fontStyle = style;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = color;
-        t.raycastTarget = false;
-        return t;
     }
 }

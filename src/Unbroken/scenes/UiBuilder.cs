@@ -9,7 +9,7 @@ public static class UiBuilder
     public static readonly Color MutedInk = new(0.62f, 0.66f, 0.75f, 1f);
     public static readonly Color Card = new(0.15f, 0.165f, 0.22f, 0.96f);
     public static readonly Color CardLocked = new(0.11f, 0.12f, 0.16f, 0.96f);
-    public static readonly Color Accent = new(0.9254902f, 0.9960784f, 0.282353f, 1f);
+    public static readonly Color Accent = Board.BoardColors.Connected;
     public static readonly Color Gold = new(1f, 0.8f, 0.3f, 1f);
 
     public static Canvas Canvas(string name, int sortingOrder = 0)

@@ -8,8 +8,12 @@ namespace Unbroken.Platform;
 /// </summary>
 public sealed class HeadlessBackend(int width = 540, int height = 960) : IBackend
 {
-    readonly List<Action<InputState>> pendingInput = new();
-    Vector2? pendingPointer;
+    enum ChangeKind : byte { Pointer, Button, Key, Text }
+
+    /// <summary>One device change, kept as plain data so scripting input allocates nothing.</summary>
+    readonly record struct InputChange(ChangeKind kind, Vector2 position, int code, bool held, string? text);
+
+    readonly List<InputChange> pendingInput = new();
 
     public string Name => "headless";
     public int Width { get; private set; } = width;
@@ -30,30 +34,25 @@ public sealed class HeadlessBackend(int width = 540, int height = 960) : IBacken
         Height = h;
     }
 
-    /// <summary>Queues a change of the devices, applied at the next poll.</summary>
-    public void Queue(Action<InputState> change)
-    {
-        // Keep the order of a pointer move queued before this change.
-        if (pendingPointer is { } p)
-        {
-            pendingPointer = null;
-            pendingInput.Add(s => s.pointerPosition = p);
-        }
-        pendingInput.Add(change);
-    }
+    // Changes are applied at the next poll, in the order they were made.
 
-    /// <summary>Moves the pointer at the next poll; repeated moves before it keep the last (no allocation).</summary>
-    public void MovePointer(Vector2 screen)
-    {
-        if (pendingInput.Count > 0) Queue(s => s.pointerPosition = screen);
-        else pendingPointer = screen;
-    }
+    public void MovePointer(Vector2 screen) => pendingInput.Add(new InputChange(ChangeKind.Pointer, screen, 0, false, null));
+    public void SetButton(int button, bool held) => pendingInput.Add(new InputChange(ChangeKind.Button, default, button, held, null));
+    public void SetKey(KeyCode key, bool held) => pendingInput.Add(new InputChange(ChangeKind.Key, default, (int)key, held, null));
+    public void Type(string text) => pendingInput.Add(new InputChange(ChangeKind.Text, default, 0, false, text));
 
     public void PollInput(InputState input)
     {
-        if (pendingPointer is { } p) input.pointerPosition = p;
-        pendingPointer = null;
-        foreach (var change in pendingInput) change(input);
+        foreach (var c in pendingInput)
+        {
+            switch (c.kind)
+            {
+                case ChangeKind.Pointer: input.pointerPosition = c.position; break;
+                case ChangeKind.Button: input.SetButton(c.code, c.held); break;
+                case ChangeKind.Key: input.SetKey((KeyCode)c.code, c.held); break;
+                case ChangeKind.Text: input.typed.Append(c.text); break;
+            }
+        }
         pendingInput.Clear();
     }
 

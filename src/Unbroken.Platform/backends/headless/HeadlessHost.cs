@@ -119,10 +119,10 @@ public sealed class HeadlessHost : IDisposable
     public void PointerDownScreen(Vector2 screen)
     {
         PointerMoveScreen(screen);
-        Backend.Queue(static s => s.SetButton(0, true));
+        Backend.SetButton(0, true);
     }
 
-    public void PointerUp() => Backend.Queue(static s => s.SetButton(0, false));
+    public void PointerUp() => Backend.SetButton(0, false);
 
     /// <summary>A click: press on this frame, release on the next.</summary>
     public void ClickScreen(Vector2 screen)
@@ -162,8 +162,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Presses and holds a key from the next frame until <see cref="ReleaseKey"/>.</summary>
-    public void HoldKey(KeyCode key) => Backend.Queue(s => s.SetKey(key, true));
-    public void ReleaseKey(KeyCode key) => Backend.Queue(s => s.SetKey(key, false));
+    public void HoldKey(KeyCode key) => Backend.SetKey(key, true);
+    public void ReleaseKey(KeyCode key) => Backend.SetKey(key, false);
 
     /// <summary>Presses a key for one frame.</summary>
     public void PressKey(KeyCode key)
@@ -175,7 +175,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Types text, delivered on the next frame.</summary>
-    public void Type(string text) => Backend.Queue(s => s.typed.Append(text));
+    public void Type(string text) => Backend.Type(text);
 
     // ---- log ----
 
