@@ -15,13 +15,13 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--data-dir DIR] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]";
+        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
     sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
-        int? World, int? Level, List<int>? Drag);
+        int? World, int? Level, List<int>? Drag, bool ResetConsent);
 
     public static int Main(string[] args)
     {
@@ -52,9 +52,11 @@ public static class Program
             HelpName = "G1,G2,...",
         };
 
+        var resetConsent = new Option<bool>("--reset-consent") { Description = "Forget the answer to the ads consent form, so it is asked again" };
+
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            dataDir, world, level, frames, screenshot, drag, width, height,
+            dataDir, resetConsent, world, level, frames, screenshot, drag, width, height,
         };
         root.Add(LevelCommands.Create());
         root.Validators.Add(result =>
@@ -75,7 +77,8 @@ public static class Program
             result.GetResult(height) is null ? 960 : result.GetValue(height),
             result.GetResult(world) is null ? null : result.GetValue(world),
             result.GetResult(level) is null ? null : result.GetValue(level),
-            result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null)));
+            result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null,
+            result.GetValue(resetConsent))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -99,6 +102,9 @@ public static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
+
+        if (launch.ResetConsent && DesktopConsentService.Forget(launch.DataDirectory))
+            Console.WriteLine("The ads consent answer was forgotten; the form will ask again.");
 
         // A capture runs on a clock of its own so the picture is the same on every machine.
         var captureClock = launch.Frames is null ? null : new ManualClock();

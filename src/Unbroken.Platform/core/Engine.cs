@@ -16,6 +16,10 @@ public sealed class Engine
     internal readonly IBackend backend;
     internal readonly IClock clock;
     internal readonly InputState input = new();
+    /// <summary>What game code reads while a full-screen overlay holds the devices: nothing pressed.</summary>
+    internal readonly InputState blockedInput = new();
+    int inputBlockers;
+    bool gameInputBlocked;
     internal readonly IReadOnlyList<SceneDefinition> scenes;
     internal readonly string dataDirectory;
     internal readonly string resourcesDirectory;
@@ -115,6 +119,7 @@ public sealed class Engine
         BeginTime();
         input.BeginFrame();
         backend.PollInput(input);
+        FollowInputBlock();
         CheckPause();
         MainThread.Drain(mainThreadQueue);
         FireRealtimeTimers();
@@ -190,7 +195,8 @@ public sealed class Engine
 
     void CheckPause()
     {
-        bool nowPaused = !backend.IsFocused || backend.IsMinimized;
+        // Only minimising sends the game to the background; a change of focus (Alt+Tab) does not.
+        bool nowPaused = backend.IsMinimized;
         if (nowPaused == paused) return;
         paused = nowPaused;
         int n = pauseList.Count;
@@ -202,6 +208,33 @@ public sealed class Engine
     }
 
     internal bool IsPaused => paused;
+
+    /// <summary>The devices as game code sees them: blocked while an overlay panel is up.</summary>
+    internal InputState GameInput => gameInputBlocked ? blockedInput : input;
+
+    internal bool IsGameInputBlocked => gameInputBlocked;
+
+    /// <summary>Takes the devices from game code from now on; a button or key held so far reads as released.</summary>
+    internal void BlockGameInput()
+    {
+        inputBlockers++;
+        if (gameInputBlocked) return;
+        gameInputBlocked = true;
+        blockedInput.ReleaseAllFrom(input);
+    }
+
+    /// <summary>Gives the devices back from the next frame on, so the press that closed an overlay never reaches the game.</summary>
+    internal void ReleaseGameInput()
+    {
+        if (inputBlockers > 0) inputBlockers--;
+    }
+
+    void FollowInputBlock()
+    {
+        if (!gameInputBlocked) return;
+        if (inputBlockers == 0) gameInputBlocked = false;
+        else blockedInput.FollowPointer(input);
+    }
 
     void FireRealtimeTimers()
     {

@@ -5,7 +5,7 @@ namespace Unbroken.Platform;
 /// <summary>The primary pointer (left mouse button or first touch) and the keyboard, as of this frame.</summary>
 public static class Input
 {
-    static InputState State => Engine.Current.input;
+    static InputState State => Engine.Current.GameInput;
 
     /// <summary>Pointer position in window pixels, origin at the bottom left, y up; z is 0.</summary>
     public static Vector3 mousePosition => new(State.pointerPosition.X, State.pointerPosition.Y, 0);

@@ -31,6 +31,30 @@ public sealed class InputState
         scroll = 0;
     }
 
+    /// <summary>Starts a blocked stretch: what <paramref name="devices"/> holds reads as released this frame, then nothing.</summary>
+    internal void ReleaseAllFrom(InputState devices)
+    {
+        BeginFrame();
+        pointerPosition = devices.pointerPosition;
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            buttonHeld[i] = devices.buttonHeld[i];
+            SetButton(i, false);
+        }
+        for (int k = 0; k < keyHeld.Length; k++)
+        {
+            keyHeld[k] = devices.keyHeld[k];
+            SetKey((KeyCode)k, false);
+        }
+    }
+
+    /// <summary>A blocked frame: nothing pressed, the pointer where it is.</summary>
+    internal void FollowPointer(InputState devices)
+    {
+        BeginFrame();
+        pointerPosition = devices.pointerPosition;
+    }
+
     public void SetButton(int button, bool held)
     {
         if (buttonHeld[button] == held) return;

@@ -5,10 +5,12 @@ namespace Unbroken.Platform;
 public sealed class DesktopAnalytics : IGameplayAnalytics, INamedEventAnalytics, ICrashReporter
 {
     readonly JsonLinesFile gameplay, named, crashes;
+    readonly Func<bool> dependenciesAvailable;
     bool initialized;
 
-    public DesktopAnalytics(string dataDirectory)
+    public DesktopAnalytics(string dataDirectory, Func<bool>? dependenciesAvailable = null)
     {
+        this.dependenciesAvailable = dependenciesAvailable ?? (static () => true);
         var dir = Path.Combine(dataDirectory, "analytics");
         gameplay = new JsonLinesFile(Path.Combine(dir, "gameplay.jsonl"));
         named = new JsonLinesFile(Path.Combine(dir, "events.jsonl"));
@@ -55,7 +57,11 @@ public sealed class DesktopAnalytics : IGameplayAnalytics, INamedEventAnalytics,
         });
     }
 
-    public void CheckDependencies(Action<DependencyStatus> done) => MainThread.Post(() => done(DependencyStatus.Available));
+    public void CheckDependencies(Action<DependencyStatus> done)
+    {
+        var status = dependenciesAvailable() ? DependencyStatus.Available : DependencyStatus.Unavailable;
+        MainThread.Post(() => done(status));
+    }
 
     public bool CollectionEnabled { get; set; }
 

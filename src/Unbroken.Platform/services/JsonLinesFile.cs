@@ -16,7 +16,7 @@ internal sealed class JsonLinesFile(string path)
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("time", DateTimeOffset.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("time", DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             writeFields(w);
             w.WriteEndObject();
         }

@@ -17,6 +17,9 @@ public static class Services
     static IGameplayAnalytics? gameplayAnalytics;
     static INamedEventAnalytics? namedEventAnalytics;
     static ICrashReporter? crashReporter;
+    static HouseAdsSdk? houseAds;
+    static IAdsSdk? ads;
+    static IConsentService? consent;
 
     /// <summary>Where the desktop review flow sends the player; set from configuration.</summary>
     public static string? ReviewUrl { get; set; }
@@ -36,11 +39,26 @@ public static class Services
         set => signingCertificate = value;
     }
 
+    /// <summary>How the desktop ads behave; set from configuration before the ads are first used.</summary>
+    public static HouseAdsOptions AdsOptions { get; set; } = new();
+
+    /// <summary>Whether the second analytics service finds what it needs; configuration can say no, to see that path.</summary>
+    public static bool AnalyticsDependenciesAvailable { get; set; } = true;
+
+    public static IAdsSdk Ads { get => ads ??= HouseAds(); set => ads = value; }
+    public static IConsentService Consent
+    {
+        get => consent ??= new DesktopConsentService(HouseAds(), AdsOptions, Application.persistentDataPath);
+        set => consent = value;
+    }
+
+    static HouseAdsSdk HouseAds() => houseAds ??= new HouseAdsSdk(AdsOptions);
+
     public static IGameplayAnalytics GameplayAnalytics { get => gameplayAnalytics ??= DesktopAnalyticsForRun(); set => gameplayAnalytics = value; }
     public static INamedEventAnalytics NamedEventAnalytics { get => namedEventAnalytics ??= DesktopAnalyticsForRun(); set => namedEventAnalytics = value; }
     public static ICrashReporter CrashReporter { get => crashReporter ??= DesktopAnalyticsForRun(); set => crashReporter = value; }
 
-    static DesktopAnalytics DesktopAnalyticsForRun() => desktopAnalytics ??= new DesktopAnalytics(Application.persistentDataPath);
+    static DesktopAnalytics DesktopAnalyticsForRun() => desktopAnalytics ??= new DesktopAnalytics(Application.persistentDataPath, () => AnalyticsDependenciesAvailable);
 
     /// <summary>Back to the desktop implementations, made afresh on next use (a new run or a new test).</summary>
     public static void Reset()
@@ -56,7 +74,12 @@ public static class Services
         gameplayAnalytics = null;
         namedEventAnalytics = null;
         crashReporter = null;
+        houseAds = null;
+        ads = null;
+        consent = null;
         ReviewUrl = null;
+        AdsOptions = new();
+        AnalyticsDependenciesAvailable = true;
         SigningCertificatePath = null;
     }
 }

@@ -9,7 +9,7 @@ public static class Application
     /// <summary>The folder the game's own files (resources, configuration) ship in.</summary>
     public static string dataPath => AppContext.BaseDirectory;
 
-    public static bool isFocused => Engine.IsRunning && !Engine.Current.IsPaused;
+    public static bool isFocused => Engine.IsRunning && Engine.Current.backend.IsFocused;
 
     public static string version =>
         typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Unbroken.Ads;
+using Unbroken.Analytics;
 using Unbroken.Progress;
 
 namespace Unbroken.Framework;
@@ -33,6 +35,7 @@ public static class GameMasterTemplate
     {
         var config = root.AddComponent<GameConfig>();
         GameConfigFile.ApplyTo(config, configPath);
+        ConfigureAds(root, configPath);
 
         // The progress store loads once per run, before any screen reads it; a launch that opened a level
         // from the command line made it already.
@@ -43,6 +46,19 @@ public static class GameMasterTemplate
         AddSound(root, clips);
         AddToast(root);
         AddScreenFader(root);
+    }
+
+    /// <summary>The ad services take their settings before the ad controller first uses them; analytics and the
+    /// inspector key live on the root, once per run.</summary>
+    static void ConfigureAds(GameObject root, string configPath)
+    {
+        var settings = configPath == GameConfigFile.DefaultPath ? AdSettings.Shipped : AdSettings.Read(configPath);
+        Services.AdsOptions = settings.ToOptions(HouseAdCreatives.All());
+        Services.AnalyticsDependenciesAvailable = settings.NamedEventDependenciesAvailable;
+        var analytics = Child(root.transform, "Analytics");
+        analytics.AddComponent<AnalyticsEventTracker>();
+        analytics.AddComponent<AnalyticsBootstrap>();
+        root.AddComponent<AdInspectorShortcut>();
     }
 
     static void AddMusic(GameObject root, SynthesizedClips clips)

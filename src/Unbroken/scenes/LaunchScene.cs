@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unbroken.Ads;
 using Unbroken.Board;
 using Unbroken.Screens;
 
@@ -30,6 +31,15 @@ public static class LaunchScene
         // The ad controller's object waits here, off, until the splash moves on.
         var ads = new GameObject("AdsController");
         ads.SetActive(false);
+        var settings = AdSettings.Shipped;
+        var controller = ads.AddComponent<AdsController>();
+        controller.BannerId = settings.BannerId;
+        controller.InterstitialId = settings.InterstitialId;
+        controller.RewardedId = settings.RewardedId;
+        controller.AppOpenId = settings.AppOpenId;
+        controller.isTestAds = settings.isTestAds;
+        controller.SdkName = settings.NetworkName;
+        controller.consentSceneName = settings.ConsentScene;
         new GameObject("Splash").AddComponent<SplashManager>().adsController = ads;
     }
 

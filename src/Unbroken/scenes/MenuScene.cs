@@ -62,8 +62,13 @@ public static class MenuScene
         var (sound, soundIcon) = IconButton(screen, "Sound", MenuArt.SoundOn, Centre, new Vector2(-0.5f * gap, y), size, Card);
         sound.onClick.AddListener(ui.ToggleSound);
         ui.soundButton = soundIcon;
-        IconButton(screen, "Share", MenuArt.Share, Centre, new Vector2(0.5f * gap, y), size, Card).button.onClick.AddListener(ui.Share);
-        IconButton(screen, "Store", MenuArt.Store, Centre, new Vector2(1.5f * gap, y), size, Card).button.onClick.AddListener(ui.OnShopClick);
+        var share = IconButton(screen, "Share", MenuArt.Share, Centre, new Vector2(0.5f * gap, y), size, Card).button;
+        share.onClick.AddListener(ui.Share);
+        var store = IconButton(screen, "Store", MenuArt.Store, Centre, new Vector2(1.5f * gap, y), size, Card).button;
+        store.onClick.AddListener(ui.OnShopClick);
+        var storeRule = store.gameObject.AddComponent<HiddenWithoutStorePage>();
+        storeRule.rowNeighbours = [(RectTransform)music.transform, (RectTransform)sound.transform, (RectTransform)share.transform];
+        storeRule.neighbourShift = new Vector2(gap / 2f, 0f);
         return screen.gameObject;
     }
 

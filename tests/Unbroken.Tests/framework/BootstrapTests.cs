@@ -85,9 +85,9 @@ public class BootstrapTests
     {
         using var host = FrameworkHost.StartWithRoot(out _);
         host.Step();
-        host.Backend.IsFocused = false;
+        host.Backend.IsMinimized = true;
         host.Step();
-        host.Backend.IsFocused = true;
+        host.Backend.IsMinimized = false;
         host.Step();
         Assert.Equal(2, host.Log.Count(l => l.Text == "On Application Pause"));
     }

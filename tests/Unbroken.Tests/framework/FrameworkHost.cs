@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Unbroken.Ads;
+using Unbroken.Analytics;
 using Unbroken.Framework;
 
 namespace Unbroken.Tests.Framework;
@@ -47,6 +49,8 @@ internal static class FrameworkHost
         Sound.ResetInstance();
         Toast.ResetInstance();
         ScreenFader.ResetInstance();
+        AdsController.ResetInstance();
+        AnalyticsEventTracker.ResetInstance();
     }
 
     /// <summary>A configuration file in the test's data folder.</summary>

@@ -60,8 +60,8 @@ public class GameConfigFileTests
         var config = new GameObject("Config").AddComponent<GameConfig>();
         GameConfigFile.ApplyTo(config, GameConfigFile.DefaultPath);
         Assert.DoesNotContain(host.Log, l => l.Level != LogLevel.Info);
-        Assert.StartsWith("https://", config.storeUrlPrefix);
-        Assert.StartsWith("https://", config.socialUrlPrefix);
+        // A desktop build has no store or social page of its own: their buttons stay hidden.
+        Assert.Equal(("", ""), (config.storeUrlPrefix, config.socialUrlPrefix));
         Assert.Equal("", config.remoteConfigUrl);
     }
 }

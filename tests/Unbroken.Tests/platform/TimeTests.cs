@@ -79,13 +79,15 @@ public class ApplicationPauseTests
     }
 
     [Fact]
-    public void LosingFocusOrMinimisingPausesAndComingBackResumesOnce()
+    public void MinimisingPausesAndRestoringResumesOnceWhileFocusAloneChangesNothing()
     {
         PauseListener? l = null;
         using var host = HeadlessHost.Start(() => l = new GameObject("l").AddComponent<PauseListener>());
         host.Step();
         host.Backend.IsFocused = false;
         host.Step(2);
+        Assert.Empty(l!.calls);
+        Assert.False(Application.isFocused);
         host.Backend.IsMinimized = true;
         host.Step();
         host.Backend.IsFocused = true;

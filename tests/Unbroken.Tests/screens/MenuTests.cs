@@ -219,6 +219,8 @@ public class SceneLoopTests
         LevelData.ResetToInitialValues();
         UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
         using var host = HeadlessHost.Start(BuildList.Scenes);
+        // A returning player, who answered the ads consent form on an earlier run.
+        File.WriteAllText(Path.Combine(host.DataDirectory, DesktopConsentService.FileName), "{\"answer\":\"accepted\"}");
         host.FrameSeconds = 0.1f;
         host.Step();
         Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);
@@ -240,6 +242,14 @@ public class SceneLoopTests
         menu = Object.FindObjectOfType<UIController>()!;
         Assert.True(menu.levelScreen!.activeSelf);
         Assert.Single(Object.FindObjectsOfType<Unbroken.Framework.GameMaster>());
+
+        // The launch scene switched on a second ad controller, which stayed passive and went with its scene;
+        // the first one still serves the one banner.
+        var controller = Assert.Single(Object.FindObjectsOfType<Unbroken.Ads.AdsController>());
+        Assert.Same(Unbroken.Ads.AdsController.instance, controller);
+        Assert.True(controller.IsActive);
+        Assert.Single(((HouseAdsSdk)Services.Ads).Requests, r => r.Format == "Banner");
+        Assert.Single(host.Log, l => l.Text == "Requesting Banner ad.");
         UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
     }
 }

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Unbroken.Platform;
+
+/// <summary>The consent form: a short text and two answers. It waits for one; the back key does not dismiss it.</summary>
+internal sealed class ConsentPanel : OverlayPanel
+{
+    public const string Title = "Ads in Unbroken";
+    public const string Message =
+        "Unbroken is free and shows its own ads between levels. With your consent, ad requests and what you do with " +
+        "them are recorded on this computer to choose and count ads. Without it, no ad is requested. " +
+        "You can change your answer by starting the game with --reset-consent.";
+
+    readonly Action<bool> answered;
+
+    public ConsentPanel(RectTransform parent, Action<bool> answered)
+    {
+        this.answered = answered;
+        root = HouseAdArt.Fill(parent, "ConsentForm");
+        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f);
+        var card = HouseAdArt.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 980f));
+        HouseAdArt.Panel(card, HouseAdArt.CardFill, 48f);
+        HouseAdArt.Label(HouseAdArt.Box(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 100f)),
+            Title, 68, HouseAdArt.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        HouseAdArt.Label(HouseAdArt.Box(card, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(800f, 520f)),
+            Message, 42, HouseAdArt.MutedInk, TextAnchor.UpperLeft).lineSpacing = 1.15f;
+        HouseAdArt.TextButton(card, "Decline", "Decline", new Vector2(0.5f, 0f), new Vector2(-215f, 120f), new Vector2(370f, 130f),
+            new Color(0.22f, 0.24f, 0.3f, 1f), HouseAdArt.Ink, 52).onClick.AddListener(() => Answer(false));
+        HouseAdArt.TextButton(card, "Accept", "Accept", new Vector2(0.5f, 0f), new Vector2(215f, 120f), new Vector2(370f, 130f),
+            new Color(0.3f, 0.8f, 0.6f, 1f), new Color(0.04f, 0.1f, 0.08f, 1f), 52).onClick.AddListener(() => Answer(true));
+    }
+
+    public bool? Answered { get; private set; }
+
+    void Answer(bool accepted)
+    {
+        if (IsClosed) return;
+        Answered = accepted;
+        Close();
+    }
+
+    protected override void OnClosed() => answered(Answered == true);
+}

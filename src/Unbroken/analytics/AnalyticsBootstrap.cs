@@ -1,0 +1,29 @@
+namespace Unbroken.Analytics;
+
+/// <summary>
+/// Starts the analytics services: the gameplay service at once; the event service's collection and the crash
+/// reporter's fatal switch only once the event service has found what it needs.
+/// </summary>
+public sealed class AnalyticsBootstrap : Behaviour
+{
+    /// <summary>The event service, once its dependencies were found available.</summary>
+    public INamedEventAnalytics? app;
+
+    protected override void Start()
+    {
+        var named = Services.NamedEventAnalytics;
+        named.CheckDependencies(status =>
+        {
+            if (status != DependencyStatus.Available)
+            {
+                Debug.LogError($"Event analytics could not start: its dependencies are {status}.");
+                return;
+            }
+            app = named;
+            Debug.Log("Enabling data collection.");
+            named.CollectionEnabled = true;
+            Services.CrashReporter.ReportUncaughtExceptionsAsFatal = true;
+        });
+        Services.GameplayAnalytics.Initialize();
+    }
+}
