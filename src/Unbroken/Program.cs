@@ -15,13 +15,13 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]";
+        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
     sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
-        int? World, int? Level, List<int>? Drag, bool ResetConsent);
+        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd);
 
     public static int Main(string[] args)
     {
@@ -54,9 +54,16 @@ public static class Program
 
         var resetConsent = new Option<bool>("--reset-consent") { Description = "Forget the answer to the ads consent form, so it is asked again" };
 
+        var previewAd = new Option<string?>("--preview-ad")
+        {
+            Description = $"Show one test ad as soon as the ads have started: {string.Join(", ", Ads.AdPreview.Formats)}",
+            HelpName = "FORMAT",
+        };
+        previewAd.AcceptOnlyFromAmong(Ads.AdPreview.Formats);
+
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            dataDir, resetConsent, world, level, frames, screenshot, drag, width, height,
+            dataDir, resetConsent, previewAd, world, level, frames, screenshot, drag, width, height,
         };
         root.Add(LevelCommands.Create());
         root.Validators.Add(result =>
@@ -78,7 +85,8 @@ public static class Program
             result.GetResult(world) is null ? null : result.GetValue(world),
             result.GetResult(level) is null ? null : result.GetValue(level),
             result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null,
-            result.GetValue(resetConsent))));
+            result.GetValue(resetConsent),
+            result.GetValue(previewAd))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -124,6 +132,12 @@ public static class Program
                 BeforeFirstScene = () =>
                 {
                     PlayerData.CreateForRun();
+                    if (launch.PreviewAd is { } format)
+                    {
+                        var preview = new GameObject("AdPreview");
+                        Object.DontDestroyOnLoad(preview);
+                        preview.AddComponent<Ads.AdPreview>().format = format;
+                    }
                     if (launch.World is int w && launch.Level is int l)
                     {
                         LevelData.worldSelected = w;

@@ -32,15 +32,15 @@ internal static class HouseAdArt
         Stripe(rt, creative.Accent, 14f);
         float figure = size.Y - 24f;
         Figure(Box(rt, "Figure", new Vector2(0f, 0.5f), new Vector2(24f + figure / 2f, 0f), new Vector2(figure, figure)), creative);
-        float textLeft = figure + 48f;
-        var headline = Box(rt, "Headline", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.X - textLeft - 130f, size.Y * 0.5f));
-        headline.pivot = new Vector2(0f, 0f);
-        headline.anchoredPosition = new Vector2(textLeft, 0f);
-        Label(headline, creative.Headline, 46, Ink, TextAnchor.LowerLeft, FontStyle.Bold);
-        var body = Box(rt, "Body", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.X - textLeft - 130f, size.Y * 0.45f));
+        float textLeft = figure + 48f, textWidth = size.X - textLeft - 130f;
+        var headline = Box(rt, "Headline", new Vector2(0f, 1f), Vector2.Zero, new Vector2(textWidth, 58f));
+        headline.pivot = new Vector2(0f, 1f);
+        headline.anchoredPosition = new Vector2(textLeft, -8f);
+        Label(headline, creative.Headline, 44, Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var body = Box(rt, "Body", new Vector2(0f, 1f), Vector2.Zero, new Vector2(size.X - textLeft - 30f, size.Y - 84f));
         body.pivot = new Vector2(0f, 1f);
-        body.anchoredPosition = new Vector2(textLeft, -4f);
-        Label(body, creative.Body, 34, MutedInk, TextAnchor.UpperLeft);
+        body.anchoredPosition = new Vector2(textLeft, -64f);
+        Label(body, creative.Body, 26, MutedInk, TextAnchor.UpperLeft);
         Badge(rt, new Vector2(1f, 1f), new Vector2(-60f, -34f));
     }
 
@@ -50,14 +50,17 @@ internal static class HouseAdArt
         var size = rt.sizeDelta;
         Panel(rt, CardFill, 36f * scale);
         Stripe(rt, creative.Accent, 24f * scale);
-        float figure = MathF.Min(size.X * 0.62f, size.Y * 0.5f);
-        Figure(Box(rt, "Figure", new Vector2(0.5f, 1f), new Vector2(0f, -60f * scale - figure / 2f), new Vector2(figure, figure)), creative);
-        float below = 60f * scale + figure + 30f * scale;
-        Label(Box(rt, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -below - 50f * scale), new Vector2(size.X - 80f * scale, 100f * scale)),
-            creative.Headline, (int)(64 * scale), Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Label(Box(rt, "Body", new Vector2(0.5f, 1f), new Vector2(0f, -below - 180f * scale), new Vector2(size.X - 100f * scale, 150f * scale)),
-            creative.Body, (int)(42 * scale), MutedInk, TextAnchor.UpperCenter);
-        Badge(rt, new Vector2(0f, 1f), new Vector2(80f * scale, -60f * scale), scale);
+        float figure = MathF.Min(size.X * 0.55f, size.Y * 0.42f);
+        float top = 80f * scale;
+        Figure(Box(rt, "Figure", new Vector2(0.5f, 1f), new Vector2(0f, -top - figure / 2f), new Vector2(figure, figure)), creative);
+        float headlineTop = top + figure + 40f * scale;
+        Label(Box(rt, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -headlineTop - 40f * scale), new Vector2(size.X - 60f * scale, 80f * scale)),
+            creative.Headline, (int)(52 * scale), Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        float bodyTop = headlineTop + 100f * scale;
+        float bodyHeight = MathF.Max(60f * scale, size.Y - bodyTop - 50f * scale);
+        Label(Box(rt, "Body", new Vector2(0.5f, 1f), new Vector2(0f, -bodyTop - bodyHeight / 2f), new Vector2(size.X - 100f * scale, bodyHeight)),
+            creative.Body, (int)(36 * scale), MutedInk, TextAnchor.UpperCenter);
+        Badge(rt, new Vector2(0f, 1f), new Vector2(80f * scale, -50f * scale), scale);
     }
 
     static void Stripe(RectTransform card, Color accent, float height)
@@ -92,7 +95,8 @@ internal static class HouseAdArt
         const int side = 192;
         var canvas = new PixelCanvas(side, side, "house-ad-figure");
         canvas.Clear();
-        Vector2 At(Vector2 p) => new(16f + p.X * (side - 32f), 16f + p.Y * (side - 32f));
+        // Pixel rows run down the picture; figures are given with y up.
+        Vector2 At(Vector2 p) => new(16f + p.X * (side - 32f), 16f + (1f - p.Y) * (side - 32f));
         foreach (var line in creative.Figure)
             for (int i = 1; i < line.Length; i++) canvas.StrokeLine(At(line[i - 1]), At(line[i]), 9f, creative.Accent);
         foreach (var line in creative.Figure)

@@ -45,11 +45,11 @@ internal sealed class HouseAdCard : OverlayPanel
         // The backdrop catches every press, so nothing under the card reacts.
         HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f);
 
-        var card = HouseAdArt.Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 1240f));
+        var card = HouseAdArt.Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 1020f));
         HouseAdArt.BuildTall(card, creative, 1.25f);
         card.gameObject.AddComponent<Button>().onClick.AddListener(ad.RaiseClicked);
 
-        status = HouseAdArt.Label(HouseAdArt.Box(root, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(900f, 70f)),
+        status = HouseAdArt.Label(HouseAdArt.Box(root, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 70f)),
             "", 44, HouseAdArt.MutedInk, TextAnchor.MiddleCenter);
         closeButton = HouseAdArt.TextButton(root, "Close", "Close", new Vector2(1f, 1f), new Vector2(-170f, -110f), new Vector2(260f, 110f),
             new Color(0.22f, 0.24f, 0.3f, 1f), HouseAdArt.Ink);

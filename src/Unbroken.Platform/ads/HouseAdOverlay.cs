@@ -76,7 +76,7 @@ internal sealed class HouseAdOverlay : Behaviour
         var (anchor, pivot) = Anchor(view.Position);
         var rt = HouseAdArt.Box(views, "Banner " + view.AdUnitId, anchor, Vector2.Zero, size);
         rt.pivot = pivot;
-        if (view.Size.Height >= 100) HouseAdArt.BuildTall(rt, creative, 0.75f);
+        if (view.Size.Height >= 100) HouseAdArt.BuildTall(rt, creative, 0.95f);
         else HouseAdArt.BuildBanner(rt, creative);
         rt.gameObject.AddComponent<Button>().onClick.AddListener(view.RaiseClicked);
         banners[view] = rt;
