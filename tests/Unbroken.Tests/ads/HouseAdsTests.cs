@@ -199,3 +199,50 @@ public class HouseAdsTests
         Assert.Equal(1, rig.underClicks);
     }
 }
+
+public class AdInspectorTests
+{
+    [Fact]
+    public void F8OpensTheInspectorListingEachFormatAndEscapeClosesIt()
+    {
+        using var host = FrameworkHost.StartWithRoot(out _);
+        host.Step();
+        var sdk = AdsTestRig.InstallInstantAds(host);
+        AdsTestRig.StartController(host);
+        host.PressKey(KeyCode.F8);
+        host.Step();
+        Assert.True(host.Logged("Opening Ad inspector."));
+        var lines = sdk.Describe().Split('\n');
+        Assert.Contains("Banner: shown test-banner", lines);
+        Assert.Contains("Interstitial: ready test-interstitial", lines);
+        Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.text.Contains("Rewarded: ready test-rewarded", StringComparison.Ordinal));
+
+        host.PressKey(KeyCode.Escape);
+        host.Step(2);
+        Assert.Null(sdk.TopPanel);
+        Assert.True(host.Logged("Ad inspector opened successfully."));
+    }
+}
+
+public class RewardedThroughTheControllerTests
+{
+    [Fact]
+    public void AThrowingRewardActionIsLoggedAndTheCardStillClosesWithTheNextAdRequested()
+    {
+        using var host = FrameworkHost.StartWithRoot(out _);
+        host.Step();
+        var sdk = AdsTestRig.InstallInstantAds(host);
+        var controller = AdsTestRig.StartController(host);
+        int calls = 0;
+        controller.ShowRewardedAd(() => { calls++; throw new InvalidOperationException("next level broke"); });
+        host.Advance(5.5f);
+        Assert.Equal(1, calls);
+        Assert.True(host.Logged("next level broke", LogLevel.Error));
+        int rewardedLoads = sdk.Requests.Count(r => r.Format == "Rewarded");
+        host.PressKey(KeyCode.Escape);
+        host.Step(3);
+        Assert.Null(sdk.TopPanel);
+        Assert.Equal(rewardedLoads + 1, sdk.Requests.Count(r => r.Format == "Rewarded"));
+        Assert.Equal(1, calls);
+    }
+}
