@@ -39,7 +39,7 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
             Vector2 accept, bannerBadge, bannerCard, cardBadge, cardBody;
             try
             {
-                Frames(engine, clock, 2);
+                WindowFrames.Run(engine, clock, 2);
                 var options = AdsTestRig.InstantOptions();
                 options.ConsentRequired = true;
                 var sdk = new HouseAdsSdk(options);
@@ -48,25 +48,25 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
                 var controller = new GameObject("AdsController").AddComponent<Unbroken.Ads.AdsController>();
                 controller.BannerId = "window-banner";
                 controller.InterstitialId = "window-interstitial";
-                Frames(engine, clock, 10);
+                WindowFrames.Run(engine, clock, 10);
                 backend.SaveScreenshot(consentPng);
                 var acceptButton = Find<Button>("Accept");
-                accept = Centre(acceptButton.transform, backend.Height);
+                accept = WindowFrames.Centre(acceptButton.transform, backend.Height);
 
                 acceptButton.onClick.Invoke();
-                Frames(engine, clock, 10);
+                WindowFrames.Run(engine, clock, 10);
                 backend.SaveScreenshot(bannerPng);
                 var banner = Object.FindObjectsOfType<RectTransform>().Single(r => r.name == "Banner window-banner");
-                bannerBadge = Centre(banner.Find("AdBadge")!, backend.Height);
+                bannerBadge = WindowFrames.Centre(banner.Find("AdBadge")!, backend.Height);
                 var bannerRect = banner.GetScreenRect();
                 bannerCard = new Vector2(bannerRect.x + bannerRect.width * 0.6f, backend.Height - (bannerRect.y + bannerRect.height * 0.15f));
 
                 controller.AdReadyToShow = true;
                 controller.ShowInterstitialAd();
-                Frames(engine, clock, 10);
+                WindowFrames.Run(engine, clock, 10);
                 backend.SaveScreenshot(cardPng);
                 var creative = Object.FindObjectsOfType<RectTransform>().Single(r => r.name == "Creative");
-                cardBadge = Centre(creative.Find("AdBadge")!, backend.Height);
+                cardBadge = WindowFrames.Centre(creative.Find("AdBadge")!, backend.Height);
                 var cardRect = creative.GetScreenRect();
                 cardBody = new Vector2(cardRect.x + cardRect.width * 0.1f, backend.Height - cardRect.center.Y);
             }
@@ -90,19 +90,4 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
     }
 
     static T Find<T>(string name) where T : Component => Object.FindObjectsOfType<T>().Single(c => c.name == name);
-
-    static void Frames(Engine engine, ManualClock clock, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            clock.Advance(1.0 / 60.0);
-            engine.RunFrame();
-        }
-    }
-
-    static Vector2 Centre(Transform t, int height)
-    {
-        var c = ((RectTransform)t).GetScreenRect().center;
-        return new Vector2(c.X, height - c.Y);
-    }
 }

@@ -34,18 +34,18 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
             Vector2 play, level1, level2, level40;
             try
             {
-                Frames(engine, clock, 30);
+                WindowFrames.Run(engine, clock, 30);
                 backend.SaveScreenshot(playPng);
                 var menu = Object.FindObjectOfType<UIController>()!;
-                play = Centre(menu.playScreen!.transform.Find("Play")!, backend.Height);
+                play = WindowFrames.Centre(menu.playScreen!.transform.Find("Play")!, backend.Height);
 
                 menu.EnableStageScreen(1);
-                Frames(engine, clock, 30);
+                WindowFrames.Run(engine, clock, 30);
                 backend.SaveScreenshot(levelsPng);
-                level1 = Centre(menu.levelsContent!.GetChild(0).Find("Unlocked/Star1")!, backend.Height);
+                level1 = WindowFrames.Centre(menu.levelsContent!.GetChild(0).Find("Unlocked/Star1")!, backend.Height);
                 var card = ((RectTransform)menu.levelsContent.GetChild(1)).GetScreenRect();
                 level2 = new Vector2(card.x + card.width * 0.12f, backend.Height - card.center.Y);
-                level40 = Centre(menu.levelsContent.GetChild(39).Find("Locked")!, backend.Height);
+                level40 = WindowFrames.Centre(menu.levelsContent.GetChild(39).Find("Locked")!, backend.Height);
             }
             finally
             {
@@ -61,21 +61,5 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
             Assert.True(UiBuilder.MutedInk.Approximately(lockPixel, 0.1f), $"a closed level shows its lock, found {lockPixel}");
             output.WriteLine($"menu screens drawn to {playPng} and {levelsPng}");
         }
-    }
-
-    static void Frames(Engine engine, ManualClock clock, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            clock.Advance(1.0 / 60.0);
-            engine.RunFrame();
-        }
-    }
-
-    /// <summary>A UI object's centre in image pixels (top-left origin).</summary>
-    static Vector2 Centre(Transform t, int height)
-    {
-        var c = ((RectTransform)t).GetScreenRect().center;
-        return new Vector2(c.X, height - c.Y);
     }
 }
