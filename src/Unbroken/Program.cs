@@ -103,7 +103,14 @@ public static class Program
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend(new RaylibBackendOptions { Width = launch.Width, Height = launch.Height, FontPath = FontSetting() });
+            backend = new RaylibBackend(new RaylibBackendOptions
+            {
+                Width = launch.Width,
+                Height = launch.Height,
+                FontPath = FontSetting(),
+                // A capture runs as fast as it can on its own clock; play keeps to the display.
+                FramePacing = launch.Frames is null,
+            });
         }
         catch (InvalidOperationException e)
         {
@@ -182,7 +189,9 @@ public static class Program
             {
                 engine.RunFrame();
                 LogFirstFrame();
+                var played = System.Diagnostics.Stopwatch.StartNew();
                 engine.Run();
+                Debug.Log($"{engine.FrameCount} frames in {played.Elapsed.TotalSeconds:0.0} s");
             }
             return 0;
         }

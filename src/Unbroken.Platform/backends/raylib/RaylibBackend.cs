@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     readonly TextFonts fonts;
     readonly DrawListPainter painter;
     readonly IAudioDevice audio;
+    readonly FramePacer? pacer;
     DrawList? lastFrame;
     int lastWidth, lastHeight;
     bool disposed;
@@ -50,6 +51,7 @@ public sealed class RaylibBackend : IBackend
             Debug.LogWarning($"no TrueType font found ({FontLocator.RegularFileName}, or a file named by {FontLocator.EnvironmentVariable}); text uses the built-in font");
         painter = new DrawListPainter(textures, fonts);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
+        if (options.FramePacing) pacer = new FramePacer();
     }
 
     public string Name => "raylib";
@@ -114,6 +116,8 @@ public sealed class RaylibBackend : IBackend
         int width = Width, height = Height;
         if (width > 0 && height > 0) painter.Paint(frame, width, height, 1f);
         Raylib.EndDrawing();
+        pacer?.Wait(FramePacer.Interval(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()),
+            Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()));
         textures.EndFrame();
         if (width > 0 && height > 0)
         {

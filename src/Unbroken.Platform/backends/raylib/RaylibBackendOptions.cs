@@ -14,4 +14,8 @@ public sealed class RaylibBackendOptions
 
     /// <summary>Open the sound device; off, sound is silent without trying the machine's audio.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Hold each frame to the display's refresh rate, and a few frames a second while minimised.
+    /// Off for captures and tests, which run on a clock of their own as fast as they can.</summary>
+    public bool FramePacing { get; init; }
 }
