@@ -21,6 +21,9 @@ public sealed class HouseAdsOptions
     /// <summary>Real seconds a rewarded card must stay up to pay its reward.</summary>
     public float RewardedCountdownSeconds { get; set; } = 5f;
 
+    /// <summary>The units that always answer with an ad, whatever the fill rate.</summary>
+    public AdTestUnits TestUnits { get; set; } = HouseAdsSdk.PublicTestUnits;
+
     /// <summary>What the ads show; an empty list falls back to a plain card.</summary>
     public IReadOnlyList<HouseAdCreative> Creatives { get; set; } = [];
 }

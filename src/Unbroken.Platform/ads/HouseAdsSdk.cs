@@ -31,7 +31,7 @@ public sealed class HouseAdsSdk : IAdsSdk, IFullScreenAdHost, IBannerHost
 
     static readonly string[] Formats = ["Banner", "Medium rectangle", "Interstitial", "Rewarded", "Rewarded interstitial", "App open"];
 
-    public AdTestUnits TestUnits => PublicTestUnits;
+    public AdTestUnits TestUnits => options.TestUnits;
     public bool IsInitialized { get; private set; }
 
     /// <summary>Every load request made so far, as (format, unit), for the inspector and for tests.</summary>
@@ -95,7 +95,13 @@ public sealed class HouseAdsSdk : IAdsSdk, IFullScreenAdHost, IBannerHost
         return null;
     }
 
-    bool Fills(string unit) => unit.StartsWith("house-test/", StringComparison.Ordinal) || random.NextDouble() < options.FillRate;
+    bool Fills(string unit) => IsTestUnit(unit) || random.NextDouble() < options.FillRate;
+
+    bool IsTestUnit(string unit)
+    {
+        var t = options.TestUnits;
+        return unit == t.Banner || unit == t.Interstitial || unit == t.Rewarded || unit == t.RewardedInterstitial || unit == t.AppOpen;
+    }
 
     HouseAdCreative NextCreative()
     {

@@ -22,6 +22,7 @@ public sealed class AdSettings
     public float LoadLatencySeconds = 0.8f;
     public double FillRate = 0.9;
     public bool NamedEventDependenciesAvailable = true;
+    public AdTestUnits TestUnits = HouseAdsSdk.PublicTestUnits;
 
     static AdSettings? shipped;
 
@@ -61,6 +62,16 @@ public sealed class AdSettings
                 settings.ConsentScene = Text(ads, "consentScene", settings.ConsentScene, path);
                 settings.LoadLatencySeconds = (float)Number(ads, "loadLatencySeconds", settings.LoadLatencySeconds, 0, 60, path);
                 settings.FillRate = Number(ads, "fillRate", settings.FillRate, 0, 1, path);
+                if (Section(ads, "testUnits", path) is { } test)
+                {
+                    var t = settings.TestUnits;
+                    settings.TestUnits = new AdTestUnits(
+                        Text(test, "banner", t.Banner, path),
+                        Text(test, "interstitial", t.Interstitial, path),
+                        Text(test, "rewarded", t.Rewarded, path),
+                        Text(test, "rewardedInterstitial", t.RewardedInterstitial, path),
+                        Text(test, "appOpen", t.AppOpen, path));
+                }
             }
             if (Section(document.RootElement, "analytics", path) is { } analytics)
                 settings.NamedEventDependenciesAvailable =
@@ -75,6 +86,7 @@ public sealed class AdSettings
         LoadLatencySeconds = LoadLatencySeconds,
         FillRate = FillRate,
         ConsentRequired = ConsentRequired,
+        TestUnits = TestUnits,
         Creatives = creatives,
     };
 
