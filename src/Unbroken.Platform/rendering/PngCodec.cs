@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Unbroken.Platform;
 
 /// <summary>
-/// PNG pictures to and from textures. Encoding writes 8-bit RGBA. Decoding reads every standard colour
+/// PNG pictures to and from textures. Encoding writes 8-bit RGBA, or 8-bit RGB when asked. Decoding reads every standard colour
 /// type and bit depth, plain or interlaced, with palette and transparency chunks; it checks each chunk's
 /// checksum and refuses pictures larger than <see cref="MaxPixels"/>, so a damaged or hostile file gives
 /// no texture rather than garbage or a huge allocation.
@@ -20,10 +20,14 @@ public static class PngCodec
 
     // ---- encoding ----
 
-    public static byte[] Encode(Texture2D texture)
+    public static byte[] Encode(Texture2D texture) => Encode(texture, withAlpha: true);
+
+    /// <summary>PNG of the texture; without alpha the file holds 24-bit RGB pixels and the texture's alpha is dropped.</summary>
+    public static byte[] Encode(Texture2D texture, bool withAlpha)
     {
         ArgumentNullException.ThrowIfNull(texture);
         int w = texture.width, h = texture.height;
+        int channels = withAlpha ? 4 : 3;
         using var output = new MemoryStream();
         output.Write(Signature);
 
@@ -31,14 +35,14 @@ public static class PngCodec
         BinaryPrimitives.WriteInt32BigEndian(header, w);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], h);
         header[8] = 8; // bit depth
-        header[9] = 6; // RGBA
+        header[9] = (byte)(withAlpha ? 6 : 2); // RGBA or RGB
         WriteChunk(output, "IHDR", header);
 
         using (var compressed = new MemoryStream())
         {
             using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
             {
-                var row = new byte[1 + w * 4];
+                var row = new byte[1 + w * channels];
                 var pixels = texture.pixels;
                 for (int y = 0; y < h; y++)
                 {
@@ -46,11 +50,11 @@ public static class PngCodec
                     for (int x = 0; x < w; x++)
                     {
                         var c = pixels[y * w + x];
-                        int o = 1 + x * 4;
+                        int o = 1 + x * channels;
                         row[o] = c.r;
                         row[o + 1] = c.g;
                         row[o + 2] = c.b;
-                        row[o + 3] = c.a;
+                        if (withAlpha) row[o + 3] = c.a;
                     }
                     z.Write(row);
                 }
