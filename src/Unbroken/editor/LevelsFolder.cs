@@ -38,7 +38,13 @@ public static class LevelsFolder
     public static WriteResult WriteNew(string path, string text, out string? failure)
     {
         failure = null;
-        if (File.Exists(path)) return WriteResult.Exists;
+        return File.Exists(path) ? WriteResult.Exists : Create(path, text, out failure);
+    }
+
+    /// <summary>The write itself: the file is made only if it does not exist at that moment.</summary>
+    internal static WriteResult Create(string path, string text, out string? failure)
+    {
+        failure = null;
         FileStream file;
         try
         {
