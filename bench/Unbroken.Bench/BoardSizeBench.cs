@@ -37,7 +37,7 @@ public class BoardSizeBench
         LevelData.worldSelected = 1;
         LevelData.levelSelected = 1;
         SceneManager.LoadScene(BuildList.Puzzle);
-        host.Step();
+        host.Step(2); // the load takes effect at the end of the first frame; the board is built on the next
         int built = Object.FindObjectOfType<PathReader>()!.allline.Count;
         if (built != Edges) throw new InvalidOperationException($"{built} of {Edges} edges built");
         SceneManager.LoadScene(BuildList.Menu);
