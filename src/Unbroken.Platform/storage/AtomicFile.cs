@@ -57,7 +57,6 @@ public static partial class AtomicFile
         string aside = FreeNameBeside(path, reason);
         if (isFolder) Directory.Move(path, aside);
         else File.Move(path, aside);
-        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         return aside;
     }
 
