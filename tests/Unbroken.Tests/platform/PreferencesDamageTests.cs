@@ -104,6 +104,24 @@ public class PreferencesDamageTests : IDisposable
         Assert.True(Directory.Exists(Assert.Single(SetAside())));
     }
 
+    [Fact]
+    public void AFileAnotherProgramHoldsIsNotWrittenOverDuringTheRun()
+    {
+        Directory.CreateDirectory(dataDir);
+        string content = "{" + Good + "}";
+        File.WriteAllText(PrefsFile, content);
+        using (new FileStream(PrefsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            using var host = StartHost();
+            Assert.Equal(7, PlayerPrefs.GetInt("kept", 7));
+            Assert.True(host.Logged("could not be opened", LogLevel.Error));
+            PlayerPrefs.SetInt("kept", 9);
+            host.Step();
+        }
+        Assert.Equal(content, File.ReadAllText(PrefsFile));
+        Assert.Empty(SetAside());
+    }
+
     // fixtures/prefs-key-twice.json: the duplicate key that used to stop every launch.
     [Fact]
     public void TheCommittedFileWithAKeyTwiceStarts()
