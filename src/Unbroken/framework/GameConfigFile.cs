@@ -43,28 +43,36 @@ public static class GameConfigFile
         return Path.IsPathRooted(font) || font.StartsWith('~') ? font : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, font);
     }
 
-    /// <summary>The file's top-level object, or null (logged) when there is none to read.</summary>
-    static JsonDocument? Read(string path)
+    /// <summary>The file's top-level object, or null when there is none to read; <paramref name="report"/> logs why
+    /// (a second reader of the same file leaves that to the first).</summary>
+    internal static JsonDocument? Read(string path, bool report = true)
     {
+        void Report(LogLevel level, string line)
+        {
+            if (!report) return;
+            if (level == LogLevel.Warning) Debug.LogWarning(line);
+            else Debug.LogError(line);
+        }
+
         byte[] bytes;
         try
         {
             long length = new FileInfo(path).Length;
             if (length > MaxBytes)
             {
-                Debug.LogError($"The configuration file {path} is {length} bytes long; the built-in defaults are used");
+                Report(LogLevel.Error, $"The configuration file {path} is {length} bytes long; the built-in defaults are used");
                 return null;
             }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Debug.LogWarning($"The configuration file {path} is missing; the built-in defaults are used");
+            Report(LogLevel.Warning, $"The configuration file {path} is missing; the built-in defaults are used");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"The configuration file {path} could not be read ({e.Message}); the built-in defaults are used");
+            Report(LogLevel.Error, $"The configuration file {path} could not be read ({e.Message}); the built-in defaults are used");
             return null;
         }
 
@@ -76,13 +84,13 @@ public static class GameConfigFile
         catch (JsonException e)
         {
             var kept = SettingsBeforeDamage(bytes, out int count);
-            Debug.LogError($"The configuration file {path} could not be read ({e.Message}); " +
+            Report(LogLevel.Error, $"The configuration file {path} could not be read ({e.Message}); " +
                            (count > 0 ? $"the {count} settings before the damage are used, the built-in defaults for the rest" : "the built-in defaults are used"));
             return kept;
         }
         if (document.RootElement.ValueKind == JsonValueKind.Object) return document;
         document.Dispose();
-        Debug.LogError($"The configuration file {path} does not hold a JSON object; the built-in defaults are used");
+        Report(LogLevel.Error, $"The configuration file {path} does not hold a JSON object; the built-in defaults are used");
         return null;
     }
 
@@ -131,7 +139,7 @@ public static class GameConfigFile
         }
     }
 
-    static string Text(JsonElement root, string key, string fallback, string path)
+    internal static string Text(JsonElement root, string key, string fallback, string path)
     {
         if (!root.TryGetProperty(key, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.String)
