@@ -8,13 +8,16 @@ namespace Unbroken.Bench;
 
 /// <summary>
 /// Per-frame cost of the puzzle scene while the pointer drags along a 40-edge lattice, passes included:
-/// one operation is one frame.
+/// one operation is one frame. Twelve frames an edge is an ordinary drag; one frame an edge is a hand
+/// crossing an edge a frame (40 units a second at 60 fps), which the board reads in sub-steps.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class PuzzleDragBench
 {
-    const int FramesPerEdge = 12;
+    [Params(12, 1)]
+    public int FramesPerEdge;
+
     const int Columns = 5, Rows = 5;
 
     HeadlessHost host = null!;

@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
 using Process = System.Diagnostics.Process;
-using System.Text.Json;
 using Unbroken.Board;
 using Unbroken.Platform;
 using Unbroken.Progress;
@@ -260,22 +259,7 @@ public static class Program
     }
 
     /// <summary>The "fontPath" of config/game.json, relative to that file; null when empty or unreadable.</summary>
-    static string? FontSetting()
-    {
-        var file = Path.Combine(AppContext.BaseDirectory, "config", "game.json");
-        try
-        {
-            using var json = JsonDocument.Parse(File.ReadAllText(file));
-            if (json.RootElement.TryGetProperty("fontPath", out var value) && value.ValueKind == JsonValueKind.String &&
-                NonEmpty(value.GetString()) is { } path)
-                return Path.IsPathRooted(path) || path.StartsWith('~') ? path : Path.Combine(Path.GetDirectoryName(file)!, path);
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"cannot read {file}: {e.Message}");
-        }
-        return null;
-    }
+    static string? FontSetting() => Framework.GameConfigFile.FontPath(Framework.GameConfigFile.DefaultPath);
 
     static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

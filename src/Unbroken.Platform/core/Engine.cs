@@ -38,6 +38,9 @@ public sealed class Engine
     /// <summary>Live 2D colliders in creation order, which overlap queries answer in.</summary>
     internal readonly List<Collider2D> colliders = new();
 
+    /// <summary>Colliders switched off since the list was last compacted; they stay in it until then.</summary>
+    internal int staleColliders;
+
     // time
     internal double time, unscaledTime, realtimeSinceStartup, fixedTime;
     internal float deltaTime, unscaledDeltaTime;
@@ -513,6 +516,8 @@ public sealed class Engine
 
     void CompactLists()
     {
+        if (staleColliders > 0) CompactColliders();
+        render.CompactRenderers();
         if (!listsDirty) return;
         listsDirty = false;
         objects.RemoveAll(static o => o.destroyed);
@@ -521,6 +526,17 @@ public sealed class Engine
         lateList.RemoveAll(static b => b.destroyed);
         pauseList.RemoveAll(static b => b.destroyed);
         pendingStart.RemoveAll(static b => b.destroyed);
+    }
+
+    void CompactColliders()
+    {
+        staleColliders = 0;
+        colliders.RemoveAll(static c =>
+        {
+            if (c.isActiveAndEnabled) return false;
+            c.listed = false;
+            return true;
+        });
     }
 
     internal int ObjectCount

@@ -28,13 +28,20 @@ public abstract class Collider2D : Behaviour
     /// <summary>True when the point is inside or on the shape.</summary>
     public bool OverlapPoint(Vector2 point) => isActiveAndEnabled && OverlapsPoint(point);
 
+    // Still in the engine's list: a switched-off collider stays there until the list is next compacted.
+    internal bool listed;
+
     protected internal sealed override void OnEnable()
     {
+        if (listed) return;
+        listed = true;
         var list = Engine.Current.colliders;
         int at = list.Count;
         while (at > 0 && list[at - 1].instanceId > instanceId) at--;
         list.Insert(at, this);
     }
 
-    protected internal sealed override void OnDisable() => Engine.Current.colliders.Remove(this);
+    // Taking each one out at once would cost a pass over the list per collider, quadratic when a board goes;
+    // queries skip colliders that are not live, and the engine drops them in one pass.
+    protected internal sealed override void OnDisable() => Engine.Current.staleColliders++;
 }

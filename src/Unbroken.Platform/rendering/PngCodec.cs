@@ -1,13 +1,16 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
+using System.Runtime.InteropServices;
+using StbImageSharp;
+using StbImageWriteSharp;
 
 namespace Unbroken.Platform;
 
 /// <summary>
-/// PNG pictures to and from textures. Encoding writes 8-bit RGBA, or 8-bit RGB when asked. Decoding reads every standard colour
-/// type and bit depth, plain or interlaced, with palette and transparency chunks; it checks each chunk's
-/// checksum and refuses pictures larger than <see cref="MaxPixels"/>, so a damaged or hostile file gives
-/// no texture rather than garbage or a huge allocation.
+/// Pictures to and from textures. Encoding writes 8-bit RGBA PNG, or RGB when asked (stb_image_write). Decoding reads
+/// whatever stb_image reads: PNG, JPEG, BMP, GIF (its first frame) and TGA. Around the decoder it refuses
+/// pictures larger than <see cref="MaxPixels"/> before any pixel is decoded, PNG files whose chunks are
+/// cut short or fail their checksums and JPEG files without their end marker, which stb_image lets by;
+/// so a damaged or hostile file gives no texture rather than garbage or a huge allocation.
 /// </summary>
 public static class PngCodec
 {
@@ -16,9 +19,9 @@ public static class PngCodec
 
     static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    static readonly uint[] CrcTable = MakeCrcTable();
+    static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8, 0xFF];
 
-    // ---- encoding ----
+    static readonly uint[] CrcTable = MakeCrcTable();
 
     public static byte[] Encode(Texture2D texture) => Encode(texture, withAlpha: true);
 
@@ -26,293 +29,86 @@ public static class PngCodec
     public static byte[] Encode(Texture2D texture, bool withAlpha)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        int w = texture.width, h = texture.height;
-        int channels = withAlpha ? 4 : 3;
         using var output = new MemoryStream();
-        output.Write(Signature);
-
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, w);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], h);
-        header[8] = 8; // bit depth
-        header[9] = (byte)(withAlpha ? 6 : 2); // RGBA or RGB
-        WriteChunk(output, "IHDR", header);
-
-        using (var compressed = new MemoryStream())
+        // Color32 is four bytes in RGBA order, rows from the top: the layout the writer takes.
+        var rgba = MemoryMarshal.AsBytes(texture.pixels.AsSpan());
+        if (withAlpha)
         {
-            using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-            {
-                var row = new byte[1 + w * channels];
-                var pixels = texture.pixels;
-                for (int y = 0; y < h; y++)
-                {
-                    row[0] = 0; // no filter
-                    for (int x = 0; x < w; x++)
-                    {
-                        var c = pixels[y * w + x];
-                        int o = 1 + x * channels;
-                        row[o] = c.r;
-                        row[o + 1] = c.g;
-                        row[o + 2] = c.b;
-                        if (withAlpha) row[o + 3] = c.a;
-                    }
-                    z.Write(row);
-                }
-            }
-            WriteChunk(output, "IDAT", compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
+            new ImageWriter().WritePng(rgba.ToArray(), texture.width, texture.height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+            return output.ToArray();
         }
-        WriteChunk(output, "IEND", []);
+        var rgb = new byte[texture.pixels.Length * 3];
+        for (int i = 0, j = 0; j < rgb.Length; i += 4, j += 3)
+        {
+            rgb[j] = rgba[i];
+            rgb[j + 1] = rgba[i + 1];
+            rgb[j + 2] = rgba[i + 2];
+        }
+        new ImageWriter().WritePng(rgb, texture.width, texture.height, StbImageWriteSharp.ColorComponents.RedGreenBlue, output);
         return output.ToArray();
     }
 
-    static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
-    {
-        Span<byte> head = stackalloc byte[8];
-        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
-        s.Write(head);
-        s.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, head[4..]), data) ^ 0xFFFFFFFFu;
-        Span<byte> tail = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
-        s.Write(tail);
-    }
-
-    // ---- decoding ----
-
-    /// <summary>The picture in <paramref name="data"/>, or null when it is not a readable PNG.</summary>
+    /// <summary>The picture in <paramref name="data"/>, or null when it is not one, is damaged or is too large.</summary>
     public static Texture2D? Decode(ReadOnlySpan<byte> data, string name = "picture")
     {
+        if (data.StartsWith(Signature) && !PngChunksAreWhole(data)) return null;
+        if (data.StartsWith(JpegStart) && !JpegIsWhole(data)) return null;
+        var bytes = data.ToArray();
         try
         {
-            return DecodeOrThrow(data, name);
+            using (var probe = new MemoryStream(bytes, writable: false))
+            {
+                if (ImageInfo.FromStream(probe) is not { } info || info.Width <= 0 || info.Height <= 0
+                    || (long)info.Width * info.Height > MaxPixels)
+                    return null;
+            }
+            var image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (image.Width <= 0 || image.Height <= 0 || image.Data.Length < image.Width * image.Height * 4) return null;
+            var texture = new Texture2D(image.Width, image.Height, name);
+            image.Data.AsSpan(0, image.Width * image.Height * 4).CopyTo(MemoryMarshal.AsBytes(texture.pixels.AsSpan()));
+            return texture;
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        // The decoder reports a file it cannot read with a plain Exception carrying its reason; a damaged
+        // file may also run it off the end of its data.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
         }
     }
 
-    sealed class Header
+    /// <summary>Every chunk lies within the file and matches its checksum, and the file ends with IEND.</summary>
+    static bool PngChunksAreWhole(ReadOnlySpan<byte> data)
     {
-        public int width, height, bitDepth, colorType;
-        public bool interlaced;
-        public byte[]? palette, transparency;
-
-        public int Channels => colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
-        public int BitsPerPixel => Channels * bitDepth;
-        public int BytesPerPixel => Math.Max(1, BitsPerPixel / 8);
-        public long RowBytes(int pixels) => ((long)pixels * BitsPerPixel + 7) / 8;
-    }
-
-    static Texture2D DecodeOrThrow(ReadOnlySpan<byte> data, string name)
-    {
-        if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature))
-            throw new InvalidDataException("not a PNG");
-        Header? h = null;
-        using var idat = new MemoryStream();
-        int pos = Signature.Length;
-        bool ended = false;
-        while (!ended)
+        int at = Signature.Length;
+        while (at + 12 <= data.Length)
         {
-            if (pos + 12 > data.Length) throw new InvalidDataException("truncated chunk");
-            int length = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
-            if (length < 0 || pos + 12L + length > data.Length) throw new InvalidDataException("bad chunk length");
-            var typeAndData = data.Slice(pos + 4, 4 + length);
-            uint stored = BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + length)..]);
-            if ((Crc(0xFFFFFFFFu, typeAndData) ^ 0xFFFFFFFFu) != stored) throw new InvalidDataException("bad checksum");
-            var type = typeAndData[..4];
-            var body = typeAndData[4..];
-            pos += 12 + length;
-            if (type.SequenceEqual("IHDR"u8)) h = ReadHeader(body);
-            else if (h is null) throw new InvalidDataException("the header is not first");
-            else if (type.SequenceEqual("PLTE"u8)) h.palette = body.ToArray();
-            else if (type.SequenceEqual("tRNS"u8)) h.transparency = body.ToArray();
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(body);
-            else if (type.SequenceEqual("IEND"u8)) ended = true;
-            else if ((type[0] & 0x20) == 0) throw new InvalidDataException("unknown critical chunk");
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(data[at..]);
+            if (length > int.MaxValue || at + 12 + (long)length > data.Length) return false;
+            var typeAndData = data.Slice(at + 4, 4 + (int)length);
+            uint stored = BinaryPrimitives.ReadUInt32BigEndian(data[(at + 8 + (int)length)..]);
+            if (Crc(typeAndData) != stored) return false;
+            if (typeAndData[..4].SequenceEqual("IEND"u8)) return true;
+            at += 12 + (int)length;
         }
-        if (h is null) throw new InvalidDataException("no header");
-        if (h.colorType == 3 && (h.palette is null || h.palette.Length % 3 != 0)) throw new InvalidDataException("no palette");
-
-        long rawLength = 0;
-        foreach (var (pw, ph) in Passes(h))
-            if (pw > 0 && ph > 0) rawLength += ph * (1 + h.RowBytes(pw));
-        var raw = new byte[rawLength];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
-        {
-            int read = 0;
-            while (read < raw.Length)
-            {
-                int n = z.Read(raw, read, raw.Length - read);
-                if (n == 0) throw new InvalidDataException("the image data is short");
-                read += n;
-            }
-        }
-
-        var texture = new Texture2D(h.width, h.height, name);
-        int offset = 0;
-        int passIndex = 0;
-        foreach (var (pw, ph) in Passes(h))
-        {
-            if (pw > 0 && ph > 0)
-            {
-                int rowBytes = (int)h.RowBytes(pw);
-                Unfilter(raw.AsSpan(offset, ph * (1 + rowBytes)), rowBytes, h.BytesPerPixel);
-                Store(h, raw.AsSpan(offset, ph * (1 + rowBytes)), rowBytes, pw, ph, passIndex, texture);
-                offset += ph * (1 + rowBytes);
-            }
-            passIndex++;
-        }
-        return texture;
+        return false;
     }
 
-    static Header ReadHeader(ReadOnlySpan<byte> b)
+    /// <summary>
+    /// The end-of-image marker is there, near the end (writers may pad after it); stb_image decodes a file
+    /// cut short into a picture of whatever noise is left.
+    /// </summary>
+    static bool JpegIsWhole(ReadOnlySpan<byte> data)
     {
-        if (b.Length != 13) throw new InvalidDataException("bad header");
-        var h = new Header
-        {
-            width = BinaryPrimitives.ReadInt32BigEndian(b),
-            height = BinaryPrimitives.ReadInt32BigEndian(b[4..]),
-            bitDepth = b[8],
-            colorType = b[9],
-            interlaced = b[12] == 1,
-        };
-        if (h.width <= 0 || h.height <= 0 || (long)h.width * h.height > MaxPixels) throw new InvalidDataException("bad size");
-        if (b[10] != 0 || b[11] != 0 || b[12] > 1) throw new InvalidDataException("unknown method");
-        bool depthOk = h.colorType switch
-        {
-            0 => h.bitDepth is 1 or 2 or 4 or 8 or 16,
-            3 => h.bitDepth is 1 or 2 or 4 or 8,
-            2 or 4 or 6 => h.bitDepth is 8 or 16,
-            _ => false,
-        };
-        if (!depthOk) throw new InvalidDataException("bad colour type or depth");
-        return h;
+        var tail = data[Math.Max(2, data.Length - 64)..];
+        return tail.IndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) >= 0;
     }
 
-    static readonly (int x, int y, int dx, int dy)[] Adam7 =
-        [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)];
-
-    /// <summary>The size of each sub-image: one for a plain picture, seven for an interlaced one.</summary>
-    static IEnumerable<(int w, int h)> Passes(Header h)
+    static uint Crc(ReadOnlySpan<byte> bytes)
     {
-        if (!h.interlaced)
-        {
-            yield return (h.width, h.height);
-            yield break;
-        }
-        foreach (var (x, y, dx, dy) in Adam7)
-            yield return ((h.width - x + dx - 1) / dx, (h.height - y + dy - 1) / dy);
+        uint c = 0xFFFFFFFF;
+        foreach (byte b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFF;
     }
-
-    static void Unfilter(Span<byte> rows, int rowBytes, int bpp)
-    {
-        int stride = rowBytes + 1;
-        int count = rows.Length / stride;
-        for (int r = 0; r < count; r++)
-        {
-            var line = rows.Slice(r * stride + 1, rowBytes);
-            var prior = r > 0 ? rows.Slice((r - 1) * stride + 1, rowBytes) : Span<byte>.Empty;
-            byte filter = rows[r * stride];
-            for (int i = 0; i < rowBytes; i++)
-            {
-                int a = i >= bpp ? line[i - bpp] : 0;
-                int b = prior.IsEmpty ? 0 : prior[i];
-                int c = i >= bpp && !prior.IsEmpty ? prior[i - bpp] : 0;
-                line[i] = filter switch
-                {
-                    0 => line[i],
-                    1 => (byte)(line[i] + a),
-                    2 => (byte)(line[i] + b),
-                    3 => (byte)(line[i] + ((a + b) >> 1)),
-                    4 => (byte)(line[i] + Paeth(a, b, c)),
-                    _ => throw new InvalidDataException("unknown filter"),
-                };
-            }
-        }
-    }
-
-    static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    static void Store(Header h, ReadOnlySpan<byte> rows, int rowBytes, int pw, int ph, int pass, Texture2D texture)
-    {
-        int x0 = 0, y0 = 0, dx = 1, dy = 1;
-        if (h.interlaced) (x0, y0, dx, dy) = Adam7[pass];
-        for (int r = 0; r < ph; r++)
-        {
-            var line = rows.Slice(r * (rowBytes + 1) + 1, rowBytes);
-            int y = y0 + r * dy;
-            for (int i = 0; i < pw; i++)
-                texture.pixels[y * texture.width + x0 + i * dx] = Pixel(h, line, i);
-        }
-    }
-
-    static Color32 Pixel(Header h, ReadOnlySpan<byte> line, int i)
-    {
-        int depth = h.bitDepth;
-        switch (h.colorType)
-        {
-            case 0:
-            {
-                int v = Sample(line, i, depth);
-                byte g = Scale(v, depth);
-                bool transparent = h.transparency is { Length: >= 2 } t && BinaryPrimitives.ReadUInt16BigEndian(t) == v;
-                return new Color32(g, g, g, transparent ? (byte)0 : (byte)255);
-            }
-            case 3:
-            {
-                int index = Sample(line, i, depth);
-                var pal = h.palette!;
-                if (index * 3 + 2 >= pal.Length) throw new InvalidDataException("palette index out of range");
-                byte a = h.transparency is { } t && index < t.Length ? t[index] : (byte)255;
-                return new Color32(pal[index * 3], pal[index * 3 + 1], pal[index * 3 + 2], a);
-            }
-            default:
-            {
-                int step = depth / 8;
-                int o = i * h.Channels * step;
-                // 16-bit samples keep their high byte.
-                if (h.colorType == 4) return new Color32(line[o], line[o], line[o], line[o + step]);
-                if (h.colorType == 6) return new Color32(line[o], line[o + step], line[o + 2 * step], line[o + 3 * step]);
-                bool transparent = h.transparency is { Length: >= 6 } t &&
-                                   TransparentKey(t, 0) == RgbSample(line, o, 0, step) &&
-                                   TransparentKey(t, 1) == RgbSample(line, o, 1, step) &&
-                                   TransparentKey(t, 2) == RgbSample(line, o, 2, step);
-                return new Color32(line[o], line[o + step], line[o + 2 * step], transparent ? (byte)0 : (byte)255);
-            }
-        }
-    }
-
-    static int TransparentKey(byte[] t, int channel) => BinaryPrimitives.ReadUInt16BigEndian(t.AsSpan(channel * 2));
-
-    static int RgbSample(ReadOnlySpan<byte> line, int o, int channel, int step) =>
-        step == 2 ? BinaryPrimitives.ReadUInt16BigEndian(line[(o + channel * 2)..]) : line[o + channel];
-
-    /// <summary>The i-th sample of a row packed at 1, 2, 4, 8 or 16 bits.</summary>
-    static int Sample(ReadOnlySpan<byte> line, int i, int depth)
-    {
-        if (depth == 16) return BinaryPrimitives.ReadUInt16BigEndian(line[(i * 2)..]);
-        if (depth == 8) return line[i];
-        int perByte = 8 / depth;
-        int shift = 8 - depth * (i % perByte + 1);
-        return (line[i / perByte] >> shift) & ((1 << depth) - 1);
-    }
-
-    static byte Scale(int v, int depth) => depth switch
-    {
-        16 => (byte)(v >> 8),
-        8 => (byte)v,
-        _ => (byte)(v * 255 / ((1 << depth) - 1)),
-    };
-
-    // ---- checksums ----
 
     static uint[] MakeCrcTable()
     {
@@ -320,15 +116,9 @@ public static class PngCodec
         for (uint n = 0; n < 256; n++)
         {
             uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
             table[n] = c;
         }
         return table;
-    }
-
-    static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
     }
 }

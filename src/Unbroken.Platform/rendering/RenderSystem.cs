@@ -9,6 +9,21 @@ internal sealed class RenderSystem(Engine engine)
     /// <summary>The live renderers, in the order they went live; drawing sorts a copy.</summary>
     internal readonly List<Renderer> renderers = new();
 
+    /// <summary>Renderers switched off since the list was last compacted; drawing skips them meanwhile.</summary>
+    internal int staleRenderers;
+
+    internal void CompactRenderers()
+    {
+        if (staleRenderers == 0) return;
+        staleRenderers = 0;
+        renderers.RemoveAll(static r =>
+        {
+            if (r.isActiveAndEnabled) return false;
+            r.listed = false;
+            return true;
+        });
+    }
+
     DrawOrder[] order = new DrawOrder[64];
 
     public Camera? MainCamera()

@@ -26,9 +26,20 @@ public abstract class Renderer : Behaviour
     /// <summary>The world box the drawing covers.</summary>
     public abstract Bounds bounds { get; }
 
-    // Sealed so a subclass cannot forget to keep its registration in step with being live.
-    protected internal sealed override void OnEnable() => Engine.Current.render.renderers.Add(this);
-    protected internal sealed override void OnDisable() => Engine.Current.render.renderers.Remove(this);
+    // Still in the render system's list: a switched-off renderer stays there until the list is next compacted.
+    internal bool listed;
+
+    // Sealed so a subclass cannot forget to keep its registration in step with being live. Taking each one
+    // out at once would cost a pass over the list per renderer, quadratic when a board goes; drawing skips
+    // renderers that are not live, and the engine drops them in one pass at the end of the frame.
+    protected internal sealed override void OnEnable()
+    {
+        if (listed) return;
+        listed = true;
+        Engine.Current.render.renderers.Add(this);
+    }
+
+    protected internal sealed override void OnDisable() => Engine.Current.render.staleRenderers++;
 
     /// <summary>Adds this renderer's drawing, in window pixels, to the frame.</summary>
     internal abstract void Draw(DrawList frame, in WindowProjection view);

@@ -16,7 +16,16 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
         }
         _ = Task.Run(async () =>
         {
-            var result = await Fetch(uri, timeout ?? DefaultTimeout, maxBytes).ConfigureAwait(false);
+            HttpResult result;
+            try
+            {
+                result = await Fetch(uri, timeout ?? DefaultTimeout, maxBytes).ConfigureAwait(false);
+            }
+            // Whatever went wrong, the caller is waiting for an answer: it gets one with the reason.
+            catch (Exception e)
+            {
+                result = new HttpResult(false, 0, [], $"{e.GetType().Name}: {e.Message}");
+            }
             engine.mainThreadQueue.Enqueue(() => done(result));
         });
     }
@@ -51,6 +60,11 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
         catch (HttpRequestException e)
         {
             return new HttpResult(false, 0, [], e.Message);
+        }
+        // A connection dropped part way through the body.
+        catch (IOException e)
+        {
+            return new HttpResult(false, 0, [], $"the connection was lost while reading the answer ({e.Message})");
         }
     }
 

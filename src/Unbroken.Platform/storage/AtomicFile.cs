@@ -1,10 +1,13 @@
+using System.Runtime.InteropServices;
+
 namespace Unbroken.Platform;
 
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either the old or the new content, never a mix:
-/// the bytes go to a temporary file beside it, are flushed to disk, then moved over the old file.
+/// the bytes go to a temporary file beside it, are flushed to disk, then moved over the old file, and the
+/// folder is flushed so the move itself survives a power cut.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
@@ -15,23 +18,97 @@ public static class AtomicFile
         string temp = path + TempSuffix;
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            try
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            catch
+            {
+                fs.Dispose();
+                DeleteQuietly(temp);
+                throw;
+            }
         }
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            // The temporary file is ours and of no use to anyone once the move failed.
+            DeleteQuietly(temp);
+            throw;
+        }
+        FlushFolder(dir);
     }
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Moves a file that could not be read to a new name beside it, so nothing is thrown away.</summary>
+    /// <summary>
+    /// Moves a file (or a folder standing where a file should be) that could not be read to a new name
+    /// beside it, so nothing is thrown away. Null when there is nothing at the path.
+    /// </summary>
     public static string? SetAside(string path, string reason)
     {
-        if (!File.Exists(path)) return null;
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = $"{path}.{reason}-{stamp}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{path}.{reason}-{stamp}-{i}";
-        File.Move(path, aside);
+        bool isFolder = Directory.Exists(path);
+        if (!isFolder && !File.Exists(path)) return null;
+        string aside = FreeNameBeside(path, reason);
+        if (isFolder) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
+
+    /// <summary>Copies a file to a new name beside it and leaves the original in place.</summary>
+    public static string KeepCopy(string path, string reason)
+    {
+        string copy = FreeNameBeside(path, reason);
+        File.Copy(path, copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Flushes a folder's entries to disk, so a rename inside it is durable. True when the platform
+    /// offers it and it worked; elsewhere (Windows) the file system journals renames itself.
+    /// </summary>
+    public static bool FlushFolder(string directory)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return false;
+        try
+        {
+            int fd = open(directory, 0 /* O_RDONLY */);
+            if (fd < 0) return false;
+            bool flushed = fsync(fd) == 0;
+            close(fd);
+            return flushed;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    static string FreeNameBeside(string path, string reason)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string name = $"{path}.{reason}-{stamp}";
+        for (int i = 1; File.Exists(name) || Directory.Exists(name); i++) name = $"{path}.{reason}-{stamp}-{i}";
+        return name;
+    }
+
+    static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int close(int fd);
 }

@@ -32,51 +32,36 @@ public sealed class AdSettings
     public static AdSettings Read(string path)
     {
         var settings = new AdSettings();
-        JsonDocument document;
-        try
+        // The framework's own reading of the same file reports its damage; the ads keep their defaults.
+        using var document = GameConfigFile.Read(path, report: false);
+        if (document is null) return settings;
+        if (Section(document.RootElement, "ads", path) is { } ads)
         {
-            document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
+            settings.BannerId = GameConfigFile.Text(ads, "bannerId", settings.BannerId, path);
+            settings.InterstitialId = GameConfigFile.Text(ads, "interstitialId", settings.InterstitialId, path);
+            settings.RewardedId = GameConfigFile.Text(ads, "rewardedId", settings.RewardedId, path);
+            settings.AppOpenId = GameConfigFile.Text(ads, "appOpenId", settings.AppOpenId, path);
+            settings.MediumRectangleId = GameConfigFile.Text(ads, "mediumRectangleId", settings.MediumRectangleId, path);
+            settings.isTestAds = Flag(ads, "isTestAds", settings.isTestAds, path);
+            settings.NetworkName = GameConfigFile.Text(ads, "network", settings.NetworkName, path);
+            settings.ConsentRequired = Flag(ads, "consentRequired", settings.ConsentRequired, path);
+            settings.ConsentScene = GameConfigFile.Text(ads, "consentScene", settings.ConsentScene, path);
+            settings.LoadLatencySeconds = (float)Number(ads, "loadLatencySeconds", settings.LoadLatencySeconds, 0, 60, path);
+            settings.FillRate = Number(ads, "fillRate", settings.FillRate, 0, 1, path);
+            if (Section(ads, "testUnits", path) is { } test)
             {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
-        {
-            // The framework's own reading of the same file reports it; the ads keep their defaults.
-            return settings;
-        }
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object) return settings;
-            if (Section(document.RootElement, "ads", path) is { } ads)
-            {
-                settings.BannerId = Text(ads, "bannerId", settings.BannerId, path);
-                settings.InterstitialId = Text(ads, "interstitialId", settings.InterstitialId, path);
-                settings.RewardedId = Text(ads, "rewardedId", settings.RewardedId, path);
-                settings.AppOpenId = Text(ads, "appOpenId", settings.AppOpenId, path);
-                settings.MediumRectangleId = Text(ads, "mediumRectangleId", settings.MediumRectangleId, path);
-                settings.isTestAds = Flag(ads, "isTestAds", settings.isTestAds, path);
-                settings.NetworkName = Text(ads, "network", settings.NetworkName, path);
-                settings.ConsentRequired = Flag(ads, "consentRequired", settings.ConsentRequired, path);
-                settings.ConsentScene = Text(ads, "consentScene", settings.ConsentScene, path);
-                settings.LoadLatencySeconds = (float)Number(ads, "loadLatencySeconds", settings.LoadLatencySeconds, 0, 60, path);
-                settings.FillRate = Number(ads, "fillRate", settings.FillRate, 0, 1, path);
-                if (Section(ads, "testUnits", path) is { } test)
-                {
-                    var t = settings.TestUnits;
-                    settings.TestUnits = new AdTestUnits(
-                        Text(test, "banner", t.Banner, path),
-                        Text(test, "interstitial", t.Interstitial, path),
-                        Text(test, "rewarded", t.Rewarded, path),
-                        Text(test, "rewardedInterstitial", t.RewardedInterstitial, path),
-                        Text(test, "appOpen", t.AppOpen, path));
-                }
+                var t = settings.TestUnits;
+                settings.TestUnits = new AdTestUnits(
+                    GameConfigFile.Text(test, "banner", t.Banner, path),
+                    GameConfigFile.Text(test, "interstitial", t.Interstitial, path),
+                    GameConfigFile.Text(test, "rewarded", t.Rewarded, path),
+                    GameConfigFile.Text(test, "rewardedInterstitial", t.RewardedInterstitial, path),
+                    GameConfigFile.Text(test, "appOpen", t.AppOpen, path));
             }
-            if (Section(document.RootElement, "analytics", path) is { } analytics)
-                settings.NamedEventDependenciesAvailable =
-                    Flag(analytics, "namedEventDependenciesAvailable", settings.NamedEventDependenciesAvailable, path);
         }
+        if (Section(document.RootElement, "analytics", path) is { } analytics)
+            settings.NamedEventDependenciesAvailable =
+                Flag(analytics, "namedEventDependenciesAvailable", settings.NamedEventDependenciesAvailable, path);
         return settings;
     }
 
@@ -96,14 +81,6 @@ public sealed class AdSettings
         if (v.ValueKind == JsonValueKind.Object) return v;
         Debug.LogWarning($"'{key}' in {path} is not an object; its defaults are used");
         return null;
-    }
-
-    static string Text(JsonElement section, string key, string fallback, string path)
-    {
-        if (!section.TryGetProperty(key, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
-        Debug.LogWarning($"'{key}' in {path} is not text; the default '{fallback}' is used");
-        return fallback;
     }
 
     static bool Flag(JsonElement section, string key, bool fallback, string path)

@@ -15,14 +15,22 @@ public static class LevelFile
     public static string ResourcePath(int world, int level) =>
         string.Create(CultureInfo.InvariantCulture, $"Package_{world}/level_{level}");
 
-    /// <summary>The edges of a level in file order; throws <see cref="LevelFileException"/> with the reason.</summary>
+    /// <summary>Grid numbers the board has a place for.</summary>
+    public const int FirstGrid = 1, LastGrid = 140;
+
+    /// <summary>
+    /// The edges of a level in file order, each one a board can draw; throws <see cref="LevelFileException"/>
+    /// with the reason, and nothing else.
+    /// </summary>
     public static List<Ways> Load(int world, int level)
     {
         string path = ResourcePath(world, level);
         var text = Resources.LoadText(path) ?? throw new LevelFileException($"level file {path} does not exist");
         try
         {
-            return Parse(text);
+            var edges = Parse(text);
+            CheckDrawable(edges);
+            return edges;
         }
         catch (LevelFileException e)
         {
@@ -36,6 +44,23 @@ public static class LevelFile
         var edges = new List<Ways>(pieces.Length);
         for (int i = 0; i < pieces.Length; i++) edges.Add(ParsePiece(pieces[i], i + 1));
         return edges;
+    }
+
+    /// <summary>
+    /// Every edge joins two different nodes of the grid: a number off the grid would be drawn outside it
+    /// or never reached, and an edge from a node to itself is a dot that is won by a tap.
+    /// </summary>
+    public static void CheckDrawable(IReadOnlyList<Ways> edges)
+    {
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var w = edges[i];
+            foreach (int grid in (ReadOnlySpan<int>)[w.startingGridPosition, w.endGridPositon])
+                if (grid is < FirstGrid or > LastGrid)
+                    throw new LevelFileException($"piece {i + 1}: grid number {grid} is outside {FirstGrid} to {LastGrid}");
+            if (w.startingGridPosition == w.endGridPositon)
+                throw new LevelFileException($"piece {i + 1} joins node {w.startingGridPosition} to itself");
+        }
     }
 
     static Ways ParsePiece(string piece, int index)
@@ -70,6 +95,11 @@ public static class LevelFile
         catch (JsonException e)
         {
             throw new LevelFileException($"piece {index} is not valid JSON ({e.Message})", e);
+        }
+        // Text whose escapes make no valid string (a lone surrogate), and text that is not valid UTF-16.
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            throw new LevelFileException($"piece {index} cannot be read ({e.Message})", e);
         }
 
         int Int(JsonProperty p) =>

@@ -12,6 +12,17 @@ public sealed class PathReader : Behaviour
     const float StartTolerance = 0.3f;
     const float ReachDistance = 0.5f;
 
+    // How near a node a press must be to start the stroke there: forgiving, but not the empty middle of a figure.
+    const float PressRadius = 0.4f;
+    // The drawing line follows the pointer only while it is this near the edge being filled, and holds otherwise.
+    const float FollowBand = 0.4f;
+    // A pass is credited only while the pointer is this near the edge. Levels keep edges leaving a node at
+    // least 25 degrees apart and long enough for the reach, so a hand dragged straight back along the edge
+    // it came over stays further than this from every other edge wherever that edge's far end is in reach.
+    const float CreditBand = 0.22f;
+    // The rules see the pointer's path in steps no longer than this, whatever the frame rate.
+    const float MaxStep = 0.1f;
+
     public Prefab? wayUI;
     public Prefab? redArrow;
     public GameObject? linePath;
@@ -34,6 +45,14 @@ public sealed class PathReader : Behaviour
 
     DotAnimation? marker;
     CameraShake? shake;
+
+    // The stroke failed and waits for the shake's reset: no press may continue it.
+    bool strokeFailed;
+    // This press anchored the drawing line at a node at some point, so lifting it early is a failed attempt.
+    bool anchoredThisPress;
+    // Where the pointer was on the last frame, and the point of its path the rules are looking at now.
+    Vector3 lastPointer;
+    Vector3 strokePoint;
     readonly List<Collider2D> hits = new();
     readonly List<RaycastResult> uiHits = new();
 
@@ -104,8 +123,9 @@ public sealed class PathReader : Behaviour
     {
         if (!IsBoardReady || line is null) return;
         var w = PointerWorld();
+        bool down = Input.GetMouseButtonDown(0);
 
-        if (Input.GetMouseButtonDown(0))
+        if (down)
         {
             var hit = PerformRaycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
             if (hit is not null)
@@ -113,53 +133,113 @@ public sealed class PathReader : Behaviour
                 Debug.Log("Clicked on: " + hit.name);
                 isUiClick = true;
             }
+            // A failed stroke is over: a press before its reset is kept off the board like a press on the UI.
+            else if (strokeFailed) isUiClick = true;
+            anchoredThisPress = false;
+            lastPointer = w;
         }
 
-        if (Input.GetMouseButton(0) && !hasReachedEnd && !isUiClick)
+        // A press and release within one frame still touched the board: it is a tap.
+        if ((Input.GetMouseButton(0) || down) && !isUiClick)
         {
-            if (HasFilledLineEnough(line, activeLine, fillLockThreshold))
-                Debug.LogVerbose("Line switching disabled after reaching threshold.");
-            else
-            {
-                activeLine = connetedPaths.Count > 0 ? GetClosedLine(w) : GetNearestLine(w);
-                if (activeLine is not null)
-                {
-                    var p = GetClosePoint(activeLine, w);
-                    if (!checkIfColliderCollider(p)) canStartLine(p);
-                }
-            }
+            // Walk the path since the last frame in short steps, so a fast drag is read as it was made
+            // and not as the frame rate happened to sample it.
+            float moved = LineGeometry.Distance(lastPointer, w);
+            int steps = moved > MaxStep ? (int)MathF.Ceiling(moved / MaxStep) : 1;
+            var from = lastPointer;
+            for (int i = 1; i <= steps && !isUiClick; i++)
+                StrokeStep(i == steps ? w : Vector3.Lerp(from, w, (float)i / steps));
         }
+        lastPointer = w;
 
         if (Input.GetMouseButtonUp(0))
         {
             EndLine();
-            if (!WaysUI.CheckForWins() && !isUiClick)
-            {
-                ChangeLineColor(BoardColors.Failed);
-                shake?.TriggerShake();
-            }
+            // A press that never reached a node started no attempt, so there is nothing to fail.
+            if (!WaysUI.CheckForWins() && !isUiClick && (anchoredThisPress || connetedPaths.Count > 0))
+                FailStroke();
             activeLine = null;
             isLineStarted = false;
             hasReachedEnd = false;
             isUiClick = false;
-            return;
+            anchoredThisPress = false;
         }
+    }
 
-        if (Input.GetMouseButton(0) && !isUiClick)
+    /// <summary>The stroke rules for one point of the pointer's path while it is held on the board.</summary>
+    void StrokeStep(Vector3 w)
+    {
+        strokePoint = w;
+        if (!hasReachedEnd) SelectEdge(w);
+        if (isLineStarted) anchoredThisPress = true;
+
+        MoveLine();
+        if (isLineStarted && targetColliders.Count == 0)
         {
-            MoveLine();
-            if (isLineStarted && targetColliders.Count == 0)
+            EndLine();
+            if (!WaysUI.CheckForWins() && connetedPaths.Count > 0)
             {
-                EndLine();
-                if (!WaysUI.CheckForWins() && connetedPaths.Count > 0)
-                {
-                    ChangeLineColor(BoardColors.Failed);
-                    shake?.TriggerShake();
-                    isLineStarted = false;
-                    isUiClick = true;
-                }
+                FailStroke();
+                isLineStarted = false;
+                isUiClick = true;
             }
         }
+    }
+
+    /// <summary>Anchors the line at the pressed node, then picks the edge to fill among those offered from it.</summary>
+    void SelectEdge(Vector3 w)
+    {
+        // The lock keeps a well-begun edge while another comes nearer, but not once the pointer has left
+        // the edge altogether: a hand cutting the corner at a node must not stay tied to the edge it grazed.
+        if (HasFilledLineEnough(line!, activeLine, fillLockThreshold) && LineGeometry.DistanceTo(activeLine!, w) <= FollowBand)
+        {
+            Debug.LogVerbose("Line switching disabled after reaching threshold.");
+            return;
+        }
+        if (!isLineStarted)
+        {
+            if (connetedPaths.Count == 0) StartAtPressedNode(w);
+            else if (GetClosedLine(w) is { } offered) canStartLine(GetClosePoint(offered, w));
+            if (!isLineStarted) return;
+        }
+        // Only an edge offered from the anchored node is filled: never one entered against its arrow, and
+        // never one the stroke does not stand on. Its far end is reached by the fill, in MoveLine.
+        activeLine = GetClosedLine(w);
+    }
+
+    /// <summary>Starts the stroke at the node nearest the pointer, if the pointer is near enough to one.</summary>
+    void StartAtPressedNode(Vector3 w)
+    {
+        float best = PressRadius;
+        Vector3 node = default;
+        bool found = false;
+        for (int i = 0; i < allline.Count; i++)
+        {
+            var edge = allline[i].GetComponent<WaysUI>();
+            if (edge is not null && edge.isConnected) continue;
+            Nearer(LineGeometry.First(allline[i]), w, ref best, ref node, ref found);
+            Nearer(LineGeometry.Last(allline[i]), w, ref best, ref node, ref found);
+        }
+        if (found) canStartLine(node);
+    }
+
+    static void Nearer(Vector3 end, Vector3 w, ref float best, ref Vector3 node, ref bool found)
+    {
+        float d = LineGeometry.Distance(end, w);
+        if (d <= best)
+        {
+            best = d;
+            node = end;
+            found = true;
+        }
+    }
+
+    void FailStroke()
+    {
+        ChangeLineColor(BoardColors.Failed);
+        if (shake is null) return;
+        strokeFailed = true;
+        shake.TriggerShake();
     }
 
     Vector3 PointerWorld()
@@ -200,7 +280,9 @@ public sealed class PathReader : Behaviour
 
     public void StartLine(Vector3 posC)
     {
+        // A freshly anchored line has no fill yet.
         line!.SetPosition(0, new Vector3(posC.X, posC.Y, 0f));
+        line.SetPosition(1, new Vector3(posC.X, posC.Y, 0f));
         isLineStarted = true;
         if (Debug.Verbose) Debug.LogVerbose("Pos: " + posC);
     }
@@ -223,21 +305,58 @@ public sealed class PathReader : Behaviour
         return true;
     }
 
+    /// <summary>Moves the fill along the active edge with the pointer, and credits a pass when the pointer reaches the far end of an offered edge.</summary>
     public void MoveLine()
     {
         if (!isLineStarted) return;
-        var w = PointerWorld();
+        var w = strokePoint;
         if (activeLine is not null && !hasReachedEnd)
         {
-            UpdateFillingLine(line!, activeLine, w);
-            if (HasReachedEdge(line!, activeLine))
+            if (LineGeometry.DistanceTo(activeLine, w) <= FollowBand) UpdateFillingLine(line!, activeLine, w);
+            else if (LineGeometry.DistanceTo(activeLine, line!.GetPosition(1)) > 1e-4f)
+                line.SetPosition(1, line.GetPosition(0)); // the held fill belonged to another edge
+        }
+        // The pass goes to whichever offered edge the pointer has come along to its far end, so a corner
+        // cut short by a fast hand is credited even while the line was still locked on another edge.
+        if (!hasReachedEnd && ReachedEdge(w) is { } reached)
+        {
+            activeLine = reached;
+            UpdateFillingLine(line!, reached, w);
+            if (HasReachedEdge(line!, reached))
             {
                 hasReachedEnd = true;
                 Debug.Log("Reached the edge of the line.");
-                checkIfColliderCollider(line!.GetPosition(1));
+                // Should the far end hold no dot this stroke may reach, keep following the pointer.
+                if (!checkIfColliderCollider(line!.GetPosition(1))) hasReachedEnd = false;
             }
         }
         if (linePath is not null && !linePath.activeSelf && isLineStarted) linePath.SetActive(true);
+    }
+
+    /// <summary>
+    /// The offered edge whose far end the pointer has reached: the pointer is near the edge and its shadow
+    /// on it within reach of that end. Of several, the one whose end is nearest the pointer.
+    /// </summary>
+    LineRenderer? ReachedEdge(Vector3 w)
+    {
+        LineRenderer? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < targetColliders.Count; i++)
+        {
+            var target = targetColliders[i];
+            var l = target.transform.parent?.GetComponent<LineRenderer>();
+            if (l is null || LineGeometry.DistanceTo(l, w) > CreditBand) continue;
+            var far = target.transform.position;
+            var shadow = ClosestPointOnLine(l, w);
+            if (Vector2.Distance(shadow, far.XY()) >= ReachDistance) continue;
+            float d = LineGeometry.Distance(w, far);
+            if (d < bestDistance)
+            {
+                best = l;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 
     public void EndLine()
@@ -271,6 +390,7 @@ public sealed class PathReader : Behaviour
     /// <summary>Undoes every pass (when the failure shake ends).</summary>
     public void ResetNode()
     {
+        strokeFailed = false;
         foreach (var edge in connetedPaths)
         {
             isLineStarted = false;

@@ -23,7 +23,8 @@ public sealed class WaysUI : Behaviour
     DotAnimation? marker;
 
     // Every edge object alive on the board, so the win test needs no scene search.
-    static readonly List<WaysUI> onBoard = new();
+    // A set, so a board of any size is cleared in time linear in its edges.
+    static readonly HashSet<WaysUI> onBoard = new();
 
     public LineRenderer? GetLine => line;
 
@@ -144,8 +145,8 @@ public sealed class WaysUI : Behaviour
     /// <summary>True when every edge on the board is connected (also when there is none).</summary>
     public static bool CheckForWins()
     {
-        for (int i = 0; i < onBoard.Count; i++)
-            if (!onBoard[i].isConnected) return false;
+        foreach (var edge in onBoard)
+            if (!edge.isConnected) return false;
         return true;
     }
 

@@ -35,7 +35,11 @@ public static class GTil
             Debug.LogWarning($"The remote values were not fetched: {answer.Error}");
             yield break;
         }
-        if (answer.Body.Length == 0) yield break;
+        if (answer.Body.Length == 0)
+        {
+            Debug.LogWarning("The remote values were not fetched: the answer was empty");
+            yield break;
+        }
         Store(answer.Body);
     }
 
@@ -60,8 +64,21 @@ public static class GTil
                 return;
             }
             foreach (var key in Keys)
-                if (root.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String)
-                    PlayerPrefs.SetString(key, value.GetString()!);
+            {
+                if (!root.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.String) continue;
+                // An escape that makes no valid text (a lone surrogate) costs only its own key.
+                string text;
+                try
+                {
+                    text = value.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    Debug.LogWarning($"The remote value '{key}' is not valid text; it is not stored");
+                    continue;
+                }
+                PlayerPrefs.SetString(key, text);
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using Unbroken.Board;
+using Unbroken.Framework;
 
 namespace Unbroken.Progress;
 
@@ -12,7 +13,10 @@ public sealed partial class PlayerData : Behaviour
     /// <summary>Worlds that have a crossed-level list and an unlock flag.</summary>
     public const int Worlds = 10;
 
-    const int StartingHints = 10;
+    internal const int StartingHints = 10;
+
+    /// <summary>Seconds a notice about the progress file stays on screen.</summary>
+    const float NoticeSeconds = 4f;
 
     public static PlayerData? instance { get; private set; }
 
@@ -32,6 +36,14 @@ public sealed partial class PlayerData : Behaviour
 
     /// <summary>Not saved: 1 once the starting record has been built, else 0.</summary>
     public int CurrentLevel { get; set; }
+
+    /// <summary>False when the file on disk could not be read or kept aside, so saving would lose it.</summary>
+    public bool MaySave { get; private set; } = true;
+
+    /// <summary>What the player still has to be told about the progress file, shown once the toast exists.</summary>
+    public string? PendingNotice { get; private set; }
+
+    bool toldSaveFailure;
 
     /// <summary>The run's store, made and loaded on the first call; later calls return the same one.</summary>
     public static PlayerData CreateForRun()
@@ -67,9 +79,21 @@ public sealed partial class PlayerData : Behaviour
         if (instance == this) instance = null;
     }
 
+    // The toast may not exist yet when the store loads at start-up; the notice waits for it.
+    protected override void Update()
+    {
+        if (PendingNotice is null || Toast.instance is not { IsAlive: true } toast) return;
+        toast.ShowMessage(PendingNotice, NoticeSeconds);
+        PendingNotice = null;
+    }
+
     public void LoadData()
     {
-        var saved = ProgressFile.Load(ProgressFile.PathInDataFolder);
+        var load = ProgressFile.Load(ProgressFile.PathInDataFolder);
+        MaySave = load.MaySave;
+        PendingNotice = null; // a notice about an earlier load no longer holds
+        if (load.PlayerMessage is { } message) Tell(message);
+        var saved = load.Record;
         if (saved is not null)
         {
             TotalLevelCrossed = saved.levelcross;
@@ -82,19 +106,53 @@ public sealed partial class PlayerData : Behaviour
         else BuildStartingRecord();
 
         if (CurrentWorldPlaying == 0) CurrentWorldPlaying = 1;
+        KeepSelectionInRange();
         LevelData.worldSelected = CurrentWorldPlaying;
         LevelData.levelSelected = CurrentLevelPlaying;
     }
 
-    /// <summary>Writes the progress now; a failed write is logged and leaves the previous file as it was.</summary>
-    public void SaveData() => ProgressFile.Save(ProgressFile.PathInDataFolder, new PlayerDataObj
+    /// <summary>
+    /// Writes the progress now. A failed write is logged, leaves the previous file as it was and tells the
+    /// player once per run; a file this run must not save over is left alone.
+    /// </summary>
+    public void SaveData()
     {
-        levelcross = TotalLevelCrossed,
-        currentLevel = LEVELUNLOCKED,
-        totalhints = NumberOfHints,
-        currentlevelPlaying = CurrentLevelPlaying,
-        currentWorldPlaying = CurrentWorldPlaying,
-    });
+        string path = ProgressFile.PathInDataFolder;
+        if (!MaySave)
+        {
+            Debug.LogWarning($"The progress was not saved: {path} could not be read or kept aside at start, so it is left as it is.");
+            return;
+        }
+        bool saved = ProgressFile.Save(path, new PlayerDataObj
+        {
+            levelcross = TotalLevelCrossed,
+            currentLevel = LEVELUNLOCKED,
+            totalhints = NumberOfHints,
+            currentlevelPlaying = CurrentLevelPlaying,
+            currentWorldPlaying = CurrentWorldPlaying,
+        });
+        if (saved || toldSaveFailure) return;
+        toldSaveFailure = true;
+        Tell(ProgressFile.SaveFailedMessage);
+    }
+
+    void Tell(string message)
+    {
+        if (Toast.instance is { IsAlive: true } toast) toast.ShowMessage(message, NoticeSeconds);
+        else if (PendingNotice is null) PendingNotice = message;
+        else if (!PendingNotice.Contains(message, StringComparison.Ordinal)) PendingNotice += " " + message;
+    }
+
+    /// <summary>A saved world or level outside the game (a hand-edited or foreign file) would name no world.</summary>
+    void KeepSelectionInRange()
+    {
+        int world = Math.Clamp(CurrentWorldPlaying, 1, LevelData.worldNames.Count);
+        int level = Math.Clamp(CurrentLevelPlaying, 1, LevelData.totalLevelsPerWorld);
+        if (world == CurrentWorldPlaying && level == CurrentLevelPlaying) return;
+        Debug.LogWarning($"The saved level, world {CurrentWorldPlaying} level {CurrentLevelPlaying}, is outside the game; world {world} level {level} is used.");
+        CurrentWorldPlaying = world;
+        CurrentLevelPlaying = level;
+    }
 
     public bool IsLevelCrossed(int worldNumber, int levelToWatch) =>
         CrossedLevelList.Contains(TotalLevelCrossed[worldNumber], levelToWatch);

@@ -1,8 +1,9 @@
 namespace Unbroken.Progress;
 
 /// <summary>
-/// The progress file on disk. Loading never throws: a file that cannot be used is logged and moved aside
-/// under a new name, so the player keeps playing and nothing is thrown away. Saving replaces the file
+/// The progress file on disk. Loading never throws and never throws progress away: what decodes is kept,
+/// a file that does not decode at all is moved aside under a new name, and a file that cannot be opened
+/// or kept aside is left as it is and not saved over during this run. Saving replaces the file
 /// atomically, so a crash or a disk error leaves the previous progress intact.
 /// </summary>
 internal static class ProgressFile
@@ -12,57 +13,123 @@ internal static class ProgressFile
     /// <summary>Real files are a few kilobytes; anything this large is not ours.</summary>
     public const int MaxBytes = 1 << 20;
 
+    public const string UnreadableSuffix = "unreadable";
+    public const string SalvagedSuffix = "salvaged";
+
+    public const string UnreadableMessage = "Your saved progress could not be read, so a new game has started. The old file was kept.";
+    public const string UnreadableKeptMessage = "Your saved progress could not be read. It was left as it is, and this game will not be saved.";
+    public const string UnavailableMessage = "Your saved progress could not be opened. It was left as it is, and this game will not be saved.";
+    public const string SalvagedMessage = "Part of your saved progress could not be read; the rest was kept.";
+    public const string SaveFailedMessage = "Your progress could not be saved.";
+
+    /// <summary>Pauses between attempts to open a file another program holds or the disk refused for a moment.</summary>
+    internal static readonly TimeSpan[] RetryDelays =
+        [TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(150), TimeSpan.FromMilliseconds(300)];
+
+    // Seams for the tests: the disk's refusals that a test running as root cannot provoke.
+    internal static Action<TimeSpan> wait = Thread.Sleep;
+    internal static Func<string, string, string?> setAside = AtomicFile.SetAside;
+    internal static Func<string, string, string> keepCopy = AtomicFile.KeepCopy;
+
     public static string PathInDataFolder => Application.persistentDataPath + "/" + FileName;
 
-    /// <summary>The saved record; null when there is no file or it was unusable (then it has been set aside).</summary>
-    public static PlayerData.PlayerDataObj? Load(string path)
+    public static ProgressLoad Load(string path)
     {
-        if (!File.Exists(path)) return null;
+        if (Directory.Exists(path)) return Unreadable(path, "a folder stands where the file should be");
+        if (!File.Exists(path)) return ProgressLoad.NoFile;
+
         byte[]? bytes = null;
-        string problem;
-        try
+        string failure = "";
+        for (int attempt = 0; ; attempt++)
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > MaxBytes) problem = $"it is {file.Length} bytes long";
-            else
+            try
             {
-                bytes = new byte[file.Length];
-                file.ReadExactly(bytes);
-                problem = "";
+                bytes = ReadCapped(path, out long length);
+                if (bytes is null) return Unreadable(path, $"it is {length} bytes long");
+                break;
+            }
+            catch (FileNotFoundException)
+            {
+                return ProgressLoad.NoFile;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = e.Message;
+                if (attempt >= RetryDelays.Length) break;
+                wait(RetryDelays[attempt]);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (bytes is null)
         {
-            problem = e.Message;
+            Debug.LogError($"The progress file {path} could not be opened ({failure}); it was left as it is and this run will not save over it.");
+            return new ProgressLoad(null, false, UnavailableMessage);
         }
-        if (bytes is null) return Unusable(path, problem);
-        return ProgressRecordReader.TryRead(bytes, out problem) ?? Unusable(path, problem);
+
+        var losses = new List<string>();
+        var record = ProgressRecordReader.TryRead(bytes, losses, out string problem);
+        if (record is null) return Unreadable(path, problem);
+        if (losses.Count == 0) return new ProgressLoad(record, true, null);
+        return Salvaged(path, record, losses);
     }
 
-    public static void Save(string path, PlayerData.PlayerDataObj record)
+    /// <summary>Writes the record; false (and logged) when the disk refused it.</summary>
+    public static bool Save(string path, PlayerData.PlayerDataObj record)
     {
         try
         {
             AtomicFile.WriteAllBytes(path, ProgressRecordWriter.Write(record));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The encoder refuses text that is not valid UTF-16 with an ArgumentException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogError($"The progress file {path} could not be saved: {e.Message}");
+            return false;
         }
     }
 
-    static PlayerData.PlayerDataObj? Unusable(string path, string reason)
+    // Null when the file is larger than any progress file (it is not read any further).
+    static byte[]? ReadCapped(string path, out long length)
     {
-        string kept;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        length = file.Length;
+        if (length > MaxBytes) return null;
+        var bytes = new byte[length];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    static ProgressLoad Unreadable(string path, string reason)
+    {
         try
         {
-            kept = "it was kept as " + AtomicFile.SetAside(path, "unreadable");
+            string? kept = setAside(path, UnreadableSuffix);
+            Debug.LogError($"The progress file {path} could not be read ({reason}); it was kept as {kept}; play goes on from a fresh record.");
+            return new ProgressLoad(null, true, UnreadableMessage);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            kept = "it could not be moved aside: " + e.Message;
+            // With no copy kept, saving over the file would lose it for good.
+            Debug.LogError($"The progress file {path} could not be read ({reason}) and could not be moved aside ({e.Message}); " +
+                           "it was left as it is and this run will not save over it.");
+            return new ProgressLoad(null, false, UnreadableKeptMessage);
         }
-        Debug.LogError($"The progress file {path} could not be read ({reason}); {kept}; play goes on from a fresh record.");
-        return null;
+    }
+
+    static ProgressLoad Salvaged(string path, PlayerData.PlayerDataObj record, List<string> losses)
+    {
+        string what = string.Join("; ", losses);
+        try
+        {
+            string copy = keepCopy(path, SalvagedSuffix);
+            Debug.LogWarning($"Part of the progress file {path} could not be read ({what}); those parts start afresh and the file was copied to {copy}.");
+            return new ProgressLoad(record, true, SalvagedMessage);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Part of the progress file {path} could not be read ({what}) and no copy could be kept ({e.Message}); " +
+                           "this run will not save over it.");
+            return new ProgressLoad(record, false, UnreadableKeptMessage);
+        }
     }
 }

@@ -7,7 +7,7 @@ namespace Unbroken.Scenes;
 /// <summary>The puzzle scene: camera, board, edge and arrow templates, drawing line, marker and shake.</summary>
 public static class PuzzleScene
 {
-    /// <summary>Centre of the 10 × 14 grid, with the view raised a little to leave room for a banner below.</summary>
+    /// <summary>Centre of the 10 × 14 grid; the board frames the camera on its figure once it is built.</summary>
     static readonly Vector3 CameraPosition = new(0.3333333f, 0.45f, -10f);
     const float ViewHalfHeight = 6.2f;
     const float EdgeWidth = 0.13f;
@@ -38,6 +38,8 @@ public static class PuzzleScene
         reader.wayUI = EdgeTemplate;
         reader.redArrow = ArrowTemplate;
         reader.linePath = linePath;
+        board.AddComponent<BoardFraming>();
+        board.AddComponent<PassesLeftBadges>();
         board.AddComponent<WinHighlight>();
         board.AddComponent<BackToLaunch>();
 

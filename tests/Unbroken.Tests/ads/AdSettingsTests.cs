@@ -43,6 +43,8 @@ public class AdSettingsTests
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
     [InlineData("{\"ads\": [] }")]
+    [InlineData("{\"ads\": {\"interstitialId\": \"\\ud800\", \"consentRequired\": null} }")]
+    [InlineData("{\"ads\": {\"interstitialId\": 1, ")]
     public void ADamagedFileLeavesTheDefaults(string content)
     {
         using var host = FrameworkHost.Start(() => { });

@@ -8,7 +8,7 @@ namespace Unbroken.Tests.Board;
 
 /// <summary>
 /// The real puzzle scene on the headless engine, with a pointer that drags from node to node. It reads the
-/// small development figures of the board fixtures, not the shipped levels.
+/// small development figures of the board fixtures unless told to read the shipped levels.
 /// </summary>
 internal sealed class PuzzleSceneHost : IDisposable
 {
@@ -16,12 +16,12 @@ internal sealed class PuzzleSceneHost : IDisposable
 
     public readonly HeadlessHost Host;
 
-    public PuzzleSceneHost(int world, int level, float fps = 60f, Action? beforeFirstScene = null)
+    public PuzzleSceneHost(int world, int level, float fps = 60f, Action? beforeFirstScene = null, bool shipped = false)
     {
         FrameworkHost.ResetStatics();
         LevelData.ResetToInitialValues();
         // The store hands its saved selection over when it loads; open the level asked for after that.
-        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, resourcesDirectory: Fixtures, beforeFirstScene: () =>
+        Host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, resourcesDirectory: shipped ? null : Fixtures, beforeFirstScene: () =>
         {
             PlayerData.CreateForRun();
             LevelData.worldSelected = world;
@@ -54,10 +54,22 @@ internal sealed class PuzzleSceneHost : IDisposable
     }
 
     /// <summary>Drags the held pointer through the nodes, a quarter second of real time per edge.</summary>
-    public void DragThrough(params int[] grids)
+    public void DragThrough(params int[] grids) => DragThroughIn(0.25f, grids);
+
+    /// <summary>Drags the held pointer through the nodes, the given real time per edge.</summary>
+    public void DragThroughIn(float secondsPerEdge, params int[] grids)
     {
         for (int i = 1; i < grids.Length; i++)
-            Host.DragWorld(At(grids[i - 1]), At(grids[i]), Math.Max(2, (int)MathF.Round(0.25f / Host.FrameSeconds)));
+            Host.DragWorld(At(grids[i - 1]), At(grids[i]), Math.Max(2, (int)MathF.Round(secondsPerEdge / Host.FrameSeconds)));
+    }
+
+    /// <summary>Opens a level of the same resources again on this host, as the next-level control does.</summary>
+    public void Open(int world, int level)
+    {
+        LevelData.worldSelected = world;
+        LevelData.levelSelected = level;
+        SceneManager.LoadScene(BuildList.Puzzle);
+        Host.Step(2);
     }
 
     /// <summary>Drags part of the way from one node toward another.</summary>

@@ -28,7 +28,6 @@ static class HostilePayloads
         ["a member of another type"] = () => StandardSerializer.Serialize(new WrongMemberType.PlayerData.PlayerDataObj()),
         ["a missing member"] = () => StandardSerializer.Serialize(new MissingMember.PlayerData.PlayerDataObj()),
         ["a map of other keys"] = () => StandardSerializer.Serialize(new WrongMapType.PlayerData.PlayerDataObj()),
-        ["a world missing"] = () => StandardSerializer.Serialize(WithoutWorld(7)),
         ["a list that is not numbers"] = () => StandardSerializer.Serialize(
             StandardSerializer.Record(10, 1, 1, new Dictionary<int, string> { [3] = "1,4,x" })),
         ["an empty list"] = () => StandardSerializer.Serialize(
@@ -44,6 +43,16 @@ static class HostilePayloads
         ["a record whose pairs declare a billion null entries"] = () => HugePairArray(1_000_000_000),
     };
 
+    /// <summary>
+    /// The payloads above that decode as the record, damaged inside: these are salvaged member by member
+    /// rather than set aside.
+    /// </summary>
+    public static readonly IReadOnlySet<string> DamagedRecords = new HashSet<string>
+    {
+        "a member of another type", "a missing member", "a map of other keys",
+        "a list that is not numbers", "an empty list", "a null list", "a record whose pairs declare a billion null entries",
+    };
+
     public static byte[] RandomBytes(int seed, int length)
     {
         var bytes = new byte[length];
@@ -52,13 +61,6 @@ static class HostilePayloads
     }
 
     static byte[] Header() => Stream(WriteHeader);
-
-    static FormatterModel.PlayerData.PlayerDataObj WithoutWorld(int world)
-    {
-        var record = StandardSerializer.Record(10, 1, 1);
-        record.levelcross.Remove(world);
-        return record;
-    }
 
     static FormatterModel.PlayerData.PlayerDataObj WithNullList(int world)
     {

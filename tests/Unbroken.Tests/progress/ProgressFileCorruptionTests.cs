@@ -5,7 +5,7 @@ namespace Unbroken.Tests.Progress;
 /// <summary>An unusable progress file costs the player nothing but that file's progress, and never a crash.</summary>
 public class ProgressFileCorruptionTests : ProgressStoreTest
 {
-    public static TheoryData<string> UnusableFiles => new(HostilePayloads.ByName.Keys);
+    public static TheoryData<string> UnusableFiles => new(HostilePayloads.ByName.Keys.Except(HostilePayloads.DamagedRecords));
 
     [Theory]
     [MemberData(nameof(UnusableFiles))]
@@ -17,6 +17,7 @@ public class ProgressFileCorruptionTests : ProgressStoreTest
         using var host = StartStore();
 
         AssertStartingRecord(Store);
+        Assert.Equal(ProgressFile.UnreadableMessage, Store.PendingNotice);
         Assert.True(host.Logged("The progress file " + SaveFile + " could not be read", LogLevel.Error));
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(FilesSetAside())));
         Assert.False(File.Exists(SaveFile));

@@ -303,3 +303,18 @@ public class ShareTests
         Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.text.StartsWith(toast, StringComparison.Ordinal));
     }
 }
+
+public class MenuOneFrameClickTests
+{
+    [Fact]
+    public void AClickPressedAndReleasedWithinOneFrameActivatesTheButton()
+    {
+        using var m = new MenuHost();
+        m.Host.Step(3);
+        var play = (RectTransform)m.Menu.playScreen!.transform.Find("Play")!;
+        m.Host.PointerDownScreen(play.GetScreenRect().center);
+        m.Host.PointerUp();
+        m.Host.Step();
+        Assert.Equal("worlds", m.Showing);
+    }
+}

@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend
     readonly DrawListPainter painter;
     readonly IAudioDevice audio;
     readonly FramePacer? pacer;
+    readonly X11ButtonTaps? taps;
     DrawList? lastFrame;
     int lastWidth, lastHeight;
     bool disposed;
@@ -50,6 +51,7 @@ public sealed class RaylibBackend : IBackend
         if (fonts.UsesBuiltInFont)
             Debug.LogWarning($"no TrueType font found ({FontLocator.RegularFileName}, or a file named by {FontLocator.EnvironmentVariable}); text uses the built-in font");
         painter = new DrawListPainter(textures, fonts);
+        taps = X11ButtonTaps.TryOpen();
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
         if (options.FramePacing) pacer = new FramePacer();
     }
@@ -83,10 +85,14 @@ public sealed class RaylibBackend : IBackend
         float sx = (float)Width / Math.Max(1, Raylib.GetScreenWidth());
         float sy = (float)height / Math.Max(1, Raylib.GetScreenHeight());
         input.pointerPosition = new Vector2(mouse.X * sx, height - mouse.Y * sy);
-        // A click shorter than one frame is pressed and released between two polls: count it as both.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left))
-            input.SetButton(0, true);
-        input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool tapped = false;
+        if (taps is not null)
+        {
+            // The server reports presses anywhere on the desktop; only those made on this window count.
+            taps.Take(out int presses, out int releases);
+            tapped = presses > 0 && releases > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        }
+        PointerButtonReading.Apply(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left), tapped || Raylib.IsMouseButtonPressed(MouseButton.Left));
         input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.scroll += Raylib.GetMouseWheelMove();
@@ -223,6 +229,7 @@ public sealed class RaylibBackend : IBackend
         if (disposed) return;
         disposed = true;
         audio.Dispose();
+        taps?.Dispose();
         fonts.Dispose();
         textures.Dispose();
         lastFrame = null;

@@ -1,0 +1,63 @@
+#!/usr/bin/env bash
+# Start-up and idle cost of the game against a bare Raylib-cs window with the same size and flags.
+#   bench/startup.sh [RUNS]     RUNS (default 7) alternate runs of each: the game's `--frames 1` starting at the
+#                               splash and starting on a board, and the bare window's one frame; then 10 s of
+#                               each idle (the game on its static menu, the bare window capped at 60 fps).
+# Prints medians of wall time, CPU time (user + system) and peak resident memory, and the ratios to the bare
+# window. Needs a display (DISPLAY) and /usr/bin/time (Debian's "time" package).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+runs="${1:-7}"
+[[ -n "${DISPLAY:-}" ]] || { echo "startup: needs a display (DISPLAY is unset)" >&2; exit 1; }
+[[ -x /usr/bin/time ]] || { echo "startup: needs /usr/bin/time (apt-get install time)" >&2; exit 1; }
+
+dotnet build -c Release src/Unbroken >/dev/null
+dotnet build -c Release bench/Unbroken.BareWindow >/dev/null
+game=src/Unbroken/bin/Release/net10.0/Unbroken
+bare=bench/Unbroken.BareWindow/bin/Release/net10.0/Unbroken.BareWindow
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+# A returning player: consent answered, so the splash and menu are what a normal start shows.
+mkdir -p "$work/data"
+echo '{"answer":"accepted"}' > "$work/data/consent.json"
+
+measure() { # name, command...
+    local name="$1"; shift
+    /usr/bin/time -f "%e %U %S %M" -o "$work/one" "$@" >/dev/null 2>&1 || true
+    read -r wall user sys rss < <(tail -n 1 "$work/one")
+    awk -v w="$wall" -v u="$user" -v s="$sys" -v r="$rss" 'BEGIN { print w, u + s, r }' >> "$work/$name"
+}
+
+for ((i = 0; i < runs; i++)); do
+    measure splash "$game" --data-dir "$work/data" --frames 1
+    measure bare "$bare"
+    measure board "$game" --data-dir "$work/data" --world 1 --level 1 --frames 1
+    measure bare "$bare"
+done
+
+calc() { awk "BEGIN { print $1 }"; }
+median() { sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+column() { awk -v c="$2" '{ print $c }' "$work/$1" | median; }
+
+printf '%-28s %10s %10s %12s\n' "start-up (median of $runs)" "wall s" "CPU s" "peak MiB"
+for name in bare splash board; do
+    printf '%-28s %10.3f %10.3f %12.1f\n' "$name" "$(column $name 1)" "$(column $name 2)" "$(calc "$(column $name 3) / 1024")"
+done
+for name in splash board; do
+    printf '%-28s %10.2f %10.2f %12.2f\n' "ratio $name / bare" \
+        "$(calc "$(column $name 1) / $(column bare 1)")" \
+        "$(calc "$(column $name 2) / $(column bare 2)")" \
+        "$(calc "$(column $name 3) / $(column bare 3)")"
+done
+
+# Idle: ten seconds of a static menu against the bare window drawing at 60 frames a second.
+rm -f "$work/idle-game" "$work/idle-bare"
+measure idle-game timeout -s INT 14 "$game" --data-dir "$work/data"
+measure idle-bare "$bare" --seconds 14
+printf '%-28s %10s\n' "idle 14 s (incl. start)" "CPU cores"
+for name in idle-game idle-bare; do
+    read -r wall cpu _ < "$work/$name"
+    printf '%-28s %10.2f\n' "$name" "$(calc "$cpu / $wall")"
+done
