@@ -38,12 +38,12 @@ public static class PuzzleScene
         reader.wayUI = EdgeTemplate;
         reader.redArrow = ArrowTemplate;
         reader.linePath = linePath;
-        board.AddComponent<WinHighlight>();
-        board.AddComponent<BackToLaunch>();
 
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<LevelLoadFailureNotice>();
+
+        PuzzleHud.Build(reader);
     }
 
     /// <summary>An edge: a line and two node dots whose colliders a 0.1 query at the dot finds, and no other grid point's.</summary>

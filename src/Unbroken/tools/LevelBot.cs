@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Board;
 using Unbroken.Progress;
 using Unbroken.Scenes;
+using Unbroken.Screens;
 
 namespace Unbroken.Tools;
 
@@ -42,6 +43,7 @@ public static class LevelBot
                         beforeFirstScene: () =>
                         {
                             PlayerData.CreateForRun();
+                            UIControllerForGame.MarkFirstTimePanelsSeen();
                             LevelData.worldSelected = w;
                             LevelData.levelSelected = l;
                         });

@@ -235,6 +235,12 @@ public class SceneLoopTests
         Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(2, LevelData.worldSelected);
 
+        // The first puzzle scene of an install opens the tutorial; Escape closes it, then leaves.
+        var hud = Object.FindObjectOfType<Unbroken.Screens.UIControllerForGame>()!;
+        Assert.True(hud.tutorialPanel!.activeSelf);
+        host.PressKey(KeyCode.Escape);
+        Assert.False(hud.tutorialPanel.activeSelf);
+        Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         host.PressKey(KeyCode.Escape);
         host.Advance(0.6f);
         Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);
