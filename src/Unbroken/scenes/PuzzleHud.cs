@@ -16,7 +16,7 @@ public static class PuzzleHud
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
-    static readonly Color Shade = new(0.03f, 0.035f, 0.05f, 0.72f);
+    static readonly Color Shade = new(0.03f, 0.035f, 0.05f, 0.86f);
     static readonly Color CardColor = new(0.17f, 0.185f, 0.25f, 1f);
     static readonly Color DarkInk = new(0.08f, 0.09f, 0.12f, 1f);
     static readonly Vector3 BoardCentre = new(0.3333333f, 0.75f, 0f);
@@ -123,15 +123,16 @@ public static class PuzzleHud
         Label(Box(header, "Title", Centre, new Vector2(0, 70), new Vector2(600, 150)), "Solved!", 120, Ink, style: FontStyle.Bold);
         ui.winDetailText = Label(Box(header, "Detail", Centre, new Vector2(0, -50), new Vector2(960, 70)), "", 46, MutedInk);
 
-        var next = TextButton(screen, "NextLevel", "Next level", Bottom, new Vector2(0, 470), new Vector2(600, 160), Accent, DarkInk, 64);
+        var next = TextButton(screen, "NextLevel", "Next level", Bottom, new Vector2(0, 540), new Vector2(600, 160), Accent, DarkInk, 64);
         Icon(next.transform, "Arrow", HudArt.Next, new Vector2(1f, 0.5f), new Vector2(-70, 0), 60, DarkInk);
         next.onClick.AddListener(() => ui.LoadNextLevel(true));
         Tip(next, "Next level (Enter)");
 
-        var levels = IconButton(screen, "Levels", HudArt.Levels, Bottom, new Vector2(-110, 270), 130, Card).button;
+        // Where undo and restart sit on the board, so the win screen's pair covers them.
+        var levels = IconButton(screen, "Levels", HudArt.Levels, Bottom, new Vector2(-110, 330), 130, Card).button;
         levels.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenStageMode(); });
         Tip(levels, "Level list (Esc)");
-        var home = IconButton(screen, "Home", HudArt.Home, Bottom, new Vector2(110, 270), 130, Card).button;
+        var home = IconButton(screen, "Home", HudArt.Home, Bottom, new Vector2(110, 330), 130, Card).button;
         home.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenHomeMode(); });
         Tip(home, "Home");
 
