@@ -217,7 +217,8 @@ public static class PuzzleHud
     {
         var screen = Fill(parent, "MechanicCard");
         Panel(screen, Shade, 0);
-        var card = screen.gameObject.AddComponent<MechanicCard>();
+        // On the always-active canvas: the card hides and shows its own panel.
+        var card = parent.gameObject.AddComponent<MechanicCard>();
         card.panel = screen.gameObject;
         screen.gameObject.AddComponent<Button>().onClick.AddListener(card.Dismiss);
         var box = Box(screen, "Card", Centre, new Vector2(0, 60), new Vector2(900, 900));

@@ -35,7 +35,8 @@ public sealed class LevelKeys : Behaviour
             return;
         }
         if (AnyPanelOpen) return;
-        if (Input.GetKeyDown(KeyCode.H)) hints?.showHints();
+        // A hint's ad would cut a stroke in progress short.
+        if (Input.GetKeyDown(KeyCode.H)) { if (!Input.GetMouseButton(0)) hints?.showHints(); }
         else if (Input.GetKeyDown(KeyCode.Z)) Undo();
         else if (Input.GetKeyDown(KeyCode.R)) Restart();
     }

@@ -120,7 +120,7 @@ public static class LevelBot
     public static IEnumerable<(int World, int Level)> AllLevels() => Enumerable.Range(1, LevelVerifier.Worlds).SelectMany(World);
 
     // Plays the board that is loaded; null when it was won cleanly, else what went wrong.
-    static string? PlayBoard(HeadlessHost host)
+    internal static string? PlayBoard(HeadlessHost host)
     {
         var reader = Object.FindObjectOfType<PathReader>();
         var shake = Object.FindObjectOfType<CameraShake>();

@@ -1,5 +1,7 @@
 using Unbroken.Board;
 using Unbroken.Progress;
+using Unbroken.Scenes;
+using Unbroken.Screens;
 using Unbroken.Tests.Framework;
 using Unbroken.Tools;
 
@@ -34,5 +36,38 @@ public class LevelFlowEndToEndTests
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    static void Click(HeadlessHost host, Transform target) => host.ClickScreen(((RectTransform)target).GetScreenRect().center);
+
+    [Fact]
+    public void APlayerGoesFromTheLevelScreenThroughALevelAndItsWinScreenToTheNextWithThePointerAlone()
+    {
+        using var m = new MenuHost(UIController.UIMODE.OPENLEVELSCREEN);
+        var host = m.Host;
+        host.FrameSeconds = 1f / 30f;
+        Assert.Equal("levels", m.Showing);
+        Click(host, m.LevelButton(1));
+        host.Advance(1f); // out, load and back in through the fader
+        Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
+
+        var hud = Object.FindObjectOfType<UIControllerForGame>()!;
+        Assert.True(hud.tutorialPanel!.activeSelf);
+        Click(host, GameObject.Find("TutorialPanel/TutorialCanvas/Footer/Close")!.transform);
+        Assert.False(hud.tutorialPanel.activeSelf);
+
+        Assert.Null(LevelBot.PlayBoard(host));
+        Assert.True(host.StepUntil(() => hud.IsWinScreenShown, 2f));
+        Click(host, hud.wonUi!.transform.Find("NextLevel")!);
+        host.Advance(1f);
+        hud = Object.FindObjectOfType<UIControllerForGame>()!;
+        Assert.Equal("Level 2", hud.stageText!.text);
+        Assert.False(hud.tutorialPanel!.activeSelf);
+        Assert.True(PlayerData.instance!.IsLevelCrossed(1, 1));
+
+        host.PressKey(KeyCode.Escape);
+        host.Advance(4.8f);
+        Assert.Equal(BuildList.MenuSceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal("levels", m.Showing);
     }
 }
