@@ -19,6 +19,7 @@ public static class PuzzleHud
     static readonly Color Shade = new(0.03f, 0.035f, 0.05f, 0.86f);
     static readonly Color CardColor = new(0.17f, 0.185f, 0.25f, 1f);
     static readonly Color DarkInk = new(0.08f, 0.09f, 0.12f, 1f);
+    static readonly Color SecondaryButton = new(0.25f, 0.27f, 0.35f, 1f);
     static readonly Vector3 BoardCentre = new(0.3333333f, 0.75f, 0f);
 
     const int PanelsOrder = 50;
@@ -113,7 +114,9 @@ public static class PuzzleHud
     static GameObject WinScreen(Transform parent, UIControllerForGame ui)
     {
         var screen = Fill(parent, "WonUi");
-        Panel(screen, Shade, 0);
+        // Light enough that the green figure shows through; the band above covers the top bar.
+        Panel(screen, Shade.WithAlpha(0.55f), 0);
+        Panel(Box(screen, "Band", Top, new Vector2(0, -230), new Vector2(1080, 460)), new Color(0.05f, 0.0575f, 0.0815f, 1f), 0);
 
         // The medium rectangle takes the middle of the screen; title above it, controls below.
         var header = Box(screen, "Header", Top, new Vector2(0, -250), new Vector2(1000, 360));
@@ -184,12 +187,12 @@ public static class PuzzleHud
         (panel.musicButton, panel.musicOn, panel.musicOff) = Switch(card, "Music", "Music", MenuArt.MusicOn, MenuArt.MusicOff, 250, panel.ToggleMusic);
         (panel.soundButton, panel.soundOn, panel.soundOf) = Switch(card, "Sound", "Sound", MenuArt.SoundOn, MenuArt.SoundOff, 80, panel.ToggleSound);
 
-        var resume = TextButton(card, "Resume", "Resume", Centre, new Vector2(0, -130), new Vector2(560, 150), Accent, DarkInk, 60);
+        var resume = TextButton(card, "Resume", "Resume", Centre, new Vector2(0, -100), new Vector2(560, 150), Accent, DarkInk, 60);
         resume.onClick.AddListener(() => { ui.PlayButtonSound(); ui.ResumeGame(); });
         Tip(resume, "Resume (P or Esc)");
-        var levels = TextButton(card, "Levels", "Level list", Centre, new Vector2(0, -310), new Vector2(560, 130), Card, Ink, 52);
+        var levels = TextButton(card, "Levels", "Level list", Centre, new Vector2(0, -270), new Vector2(560, 130), SecondaryButton, Ink, 52);
         levels.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenStageMode(); });
-        var home = TextButton(card, "Home", "Home", Centre, new Vector2(0, -460), new Vector2(560, 130), Card, Ink, 52);
+        var home = TextButton(card, "Home", "Home", Centre, new Vector2(0, -420), new Vector2(560, 130), SecondaryButton, Ink, 52);
         home.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenHomeMode(); });
 
         screen.gameObject.SetActive(false);
@@ -203,7 +206,7 @@ public static class PuzzleHud
         var row = Box(card, name + "Row", Centre, new Vector2(0, y), new Vector2(600, 140));
         Label(Box(row, "Caption", new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(340, 90)), caption, 56, Ink, TextAnchor.MiddleLeft);
         var rt = Box(row, name + "Button", new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(140, 140));
-        Panel(rt, Card, 70);
+        Panel(rt, SecondaryButton, 70);
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.AddListener(() => { Framework.Sound.instance?.PlayButton(Framework.Sound.Button.Default); toggle(); });
         var on = Icon(rt, "On", onSprite, Centre, Vector2.Zero, 80, Ink).gameObject;
@@ -225,8 +228,8 @@ public static class PuzzleHud
         Panel(box, CardColor, 48).raycastTarget = false;
         card.multiPassDrawing = Picture(box, "MultiPass", RuleArt.MultiPass);
         card.oneWayDrawing = Picture(box, "OneWay", RuleArt.OneWay);
-        card.title = Label(Box(box, "Title", Centre, new Vector2(0, -40), new Vector2(820, 90)), "", 54, Ink, style: FontStyle.Bold);
-        card.body = Label(Box(box, "Body", Centre, new Vector2(0, -200), new Vector2(800, 220)), "", 40, MutedInk);
+        card.title = Label(Box(box, "Title", Centre, new Vector2(0, -20), new Vector2(820, 130)), "", 54, Ink, style: FontStyle.Bold);
+        card.body = Label(Box(box, "Body", Centre, new Vector2(0, -210), new Vector2(800, 220)), "", 40, MutedInk);
         Label(Box(box, "Dismiss", Bottom, new Vector2(0, 60), new Vector2(800, 60)), "Click anywhere to play", 36, Accent);
         return card;
     }
@@ -270,7 +273,7 @@ public static class PuzzleHud
         dim.transform.localScale = new Vector3(40f, 40f, 1f);
         var dimSprite = dim.AddComponent<SpriteRenderer>();
         dimSprite.sprite = RuleArt.WhitePixel;
-        dimSprite.color = Scenes.Backdrop.Base.WithAlpha(0.94f);
+        dimSprite.color = Scenes.Backdrop.Base.WithAlpha(0.97f);
         dimSprite.sortingOrder = 40;
 
         // A house drawn in one stroke: walls, both diagonals and the roof.

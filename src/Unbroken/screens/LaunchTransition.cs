@@ -15,7 +15,7 @@ public sealed class LaunchTransition : Behaviour
 
     public static readonly string[] Tips =
     [
-        "A figure with two odd nodes must start at one of them and end at the other.",
+        "A node where an odd number of edges meet is where the stroke must start or end.",
         "Stuck? A hint shows the next three steps of the stroke as numbers on the nodes.",
         "Red edges must be drawn more than once; each pass turns them grey until the last.",
         "An arrow means one way only: draw that edge in the direction it points.",
