@@ -118,7 +118,8 @@ public static class PuzzleHud
         Panel(screen, Shade.WithAlpha(0.55f), 0);
         Panel(Box(screen, "Band", Top, new Vector2(0, -230), new Vector2(1080, 460)), new Color(0.05f, 0.0575f, 0.0815f, 1f), 0);
 
-        // The medium rectangle takes the middle of the screen; title above it, controls below.
+        // The medium rectangle (900 × 750 units) takes the middle of the screen, from 585 to 1335 up:
+        // title above it, controls below, and the bottom banner under those.
         var header = Box(screen, "Header", Top, new Vector2(0, -250), new Vector2(1000, 360));
         Icon(header, "SparkLeft", HudArt.Spark, Centre, new Vector2(-330, 80), 70, Gold);
         Icon(header, "SparkRight", HudArt.Spark, Centre, new Vector2(330, 80), 70, Gold);
@@ -126,7 +127,7 @@ public static class PuzzleHud
         Label(Box(header, "Title", Centre, new Vector2(0, 70), new Vector2(600, 150)), "Solved!", 120, Ink, style: FontStyle.Bold);
         ui.winDetailText = Label(Box(header, "Detail", Centre, new Vector2(0, -50), new Vector2(960, 70)), "", 46, MutedInk);
 
-        var next = TextButton(screen, "NextLevel", "Next level", Bottom, new Vector2(0, 540), new Vector2(600, 160), Accent, DarkInk, 64);
+        var next = TextButton(screen, "NextLevel", "Next level", Bottom, new Vector2(0, 500), new Vector2(600, 160), Accent, DarkInk, 64);
         Icon(next.transform, "Arrow", HudArt.Next, new Vector2(1f, 0.5f), new Vector2(-70, 0), 60, DarkInk);
         next.onClick.AddListener(() => ui.LoadNextLevel(true));
         Tip(next, "Next level (Enter)");

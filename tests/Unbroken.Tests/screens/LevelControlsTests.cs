@@ -141,3 +141,22 @@ public class LevelControlsTests
         Assert.False(Object.FindObjectOfType<MechanicCard>()!.IsOpen);
     }
 }
+
+public class LevelSceneAllocationTests
+{
+    [Fact]
+    public void TheBoardWithItsDisplayHintLabelsAndATooltipAllocatesNothingPerFrame()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        Object.FindObjectOfType<TextManger>()!.ShowHint();
+        p.Host.PointerMoveScreen(((RectTransform)GameObject.Find("HUD/Undo")!.transform).GetScreenRect().center);
+        p.Host.Advance(4f);
+        Assert.NotNull(Object.FindObjectOfType<TooltipPresenter>()!.Showing);
+        // The first node carries steps 1 and 4, so its label keeps changing.
+        Assert.Contains(Object.FindObjectsOfType<TextM>(), t => t.texts.Count == 2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.Host.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
