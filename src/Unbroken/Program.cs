@@ -207,6 +207,7 @@ public static class Program
         finally
         {
             engine.Shutdown();
+            Screens.UIControllerForGame.openFirstTimePanels = true;
         }
     }
 

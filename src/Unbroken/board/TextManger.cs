@@ -36,7 +36,11 @@ public sealed class TextManger : Behaviour
     void OnHintRewarded()
     {
         var progress = PlayerData.instance;
-        if (progress is not null && progress.NumberOfHints <= 0) progress.NumberOfHints += 1;
+        if (progress is not null && progress.NumberOfHints <= 0)
+        {
+            progress.NumberOfHints += 1;
+            FindObjectOfType<UIControllerForGame>()?.UpdateHint();
+        }
         Invoke(nameof(ShowHint), HintDelay);
     }
 
