@@ -14,13 +14,13 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]";
+        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
     sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
-        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd);
+        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, int? DragFrames = null, int Hints = 0);
 
     public static int Main(string[] args)
     {
@@ -51,6 +51,19 @@ public static class Program
             HelpName = "G1,G2,...",
         };
 
+        var dragFrames = new Option<int>("--drag-frames")
+        {
+            Description = "With --drag, take this many frames over the drag, then hold (default: all of --frames)",
+            HelpName = "N",
+            CustomParser = WholeNumber(2, 1_000_000),
+        };
+        var hints = new Option<int>("--hints")
+        {
+            Description = "During --frames, show this many hints on the board as it opens, without an ad",
+            HelpName = "N",
+            CustomParser = WholeNumber(1, 100),
+        };
+
         var resetConsent = new Option<bool>("--reset-consent") { Description = "Forget the answer to the ads consent form, so it is asked again" };
 
         var previewAd = new Option<string?>("--preview-ad")
@@ -62,7 +75,7 @@ public static class Program
 
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            dataDir, resetConsent, previewAd, world, level, frames, screenshot, drag, width, height,
+            dataDir, resetConsent, previewAd, world, level, frames, screenshot, drag, dragFrames, hints, width, height,
         };
         root.Add(LevelCommands.Create());
         root.Validators.Add(result =>
@@ -74,6 +87,9 @@ public static class Program
                 if (CapturePointer.Parse(d).error is { } why) result.AddError(why);
                 if (result.GetResult(frames) is null && result.GetValue(screenshot) is null) result.AddError("--drag needs --frames or --screenshot");
             }
+            else if (result.GetResult(dragFrames) is not null) result.AddError("--drag-frames goes with --drag");
+            if (result.GetResult(hints) is not null && result.GetResult(frames) is null && result.GetValue(screenshot) is null)
+                result.AddError("--hints needs --frames or --screenshot");
         });
         root.SetAction(result => Run(new Launch(
             result.GetValue(dataDir) ?? NonEmpty(Environment.GetEnvironmentVariable(DataDirectoryVariable)) ?? Application.DefaultDataDirectory(),
@@ -85,7 +101,9 @@ public static class Program
             result.GetResult(level) is null ? null : result.GetValue(level),
             result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null,
             result.GetValue(resetConsent),
-            result.GetValue(previewAd))));
+            result.GetValue(previewAd),
+            result.GetResult(dragFrames) is null ? null : result.GetValue(dragFrames),
+            result.GetResult(hints) is null ? 0 : result.GetValue(hints))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -122,9 +140,15 @@ public static class Program
 
         // A capture runs on a clock of its own so the picture is the same on every machine.
         var captureClock = launch.Frames is null ? null : new ManualClock();
-        if (launch.Drag is { } stroke && launch.Frames is int n) backend.InputOverride = new CapturePointer(stroke, n).Apply;
-        // The board's theme is drawn at random; a capture draws the same one every time.
-        if (captureClock is not null) Screens.ThemeChanger.random = new Random(1);
+        if (launch.Drag is { } stroke && launch.Frames is int n)
+            backend.InputOverride = new CapturePointer(stroke, Math.Min(n, launch.DragFrames ?? n)).Apply;
+        if (captureClock is not null)
+        {
+            // The board's theme is drawn at random; a capture draws the same one every time, and shows the
+            // board rather than the first-visit panels.
+            Screens.ThemeChanger.random = new Random(1);
+            Screens.UIControllerForGame.openFirstTimePanels = false;
+        }
         Engine engine;
         try
         {
@@ -177,6 +201,9 @@ public static class Program
                     captureClock!.Advance(CaptureFrameSeconds);
                     engine.RunFrame();
                     if (i == 0) LogFirstFrame();
+                    // The board is built on the first frame; hints go on it on the second.
+                    if (i == 1)
+                        for (int h = 0; h < launch.Hints; h++) Object.FindObjectOfType<TextManger>()?.ShowHint();
                 }
                 if (launch.Screenshot is { } path)
                 {
@@ -202,6 +229,7 @@ public static class Program
         finally
         {
             engine.Shutdown();
+            Screens.UIControllerForGame.openFirstTimePanels = true;
         }
     }
 
