@@ -33,7 +33,9 @@ public class PuzzleDragBench
         File.WriteAllText(Path.Combine(resources, "Package_1", "level_1.json"), Lattice());
         LevelData.worldSelected = 1;
         LevelData.levelSelected = 1;
-        host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, resourcesDirectory: resources);
+        // A returning player: no tutorial over the board.
+        host = HeadlessHost.Start(BuildList.Scenes, firstScene: BuildList.Puzzle, resourcesDirectory: resources,
+            beforeFirstScene: Unbroken.Screens.UIControllerForGame.MarkFirstTimePanelsSeen);
         host.Step();
         if (Object.FindObjectOfType<PathReader>()!.allline.Count != 40) throw new InvalidOperationException("lattice not built");
 
@@ -47,6 +49,13 @@ public class PuzzleDragBench
                 path.Add(Vector2.Lerp(At(nodes[i - 1]), At(nodes[i]), (float)f / FramesPerEdge));
         host.PointerDownWorld(At(nodes[0]));
         host.Step();
+        for (int i = 0; i < FramesPerEdge; i++)
+        {
+            host.PointerMoveWorld(path[i]);
+            host.Step();
+        }
+        if (Object.FindObjectOfType<PathReader>()!.connetedPaths.Count == 0) throw new InvalidOperationException("the drag credits no pass");
+        Object.FindObjectOfType<PathReader>()!.ResetNode();
     }
 
     static int Grid(int column, int row) => (row + 2) * 10 + column + 2;

@@ -14,15 +14,15 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L | --editor [--levels-dir DIR] | --sandbox] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]\n" +
+        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L | --editor [--levels-dir DIR] | --sandbox] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]\n" +
         "       Unbroken levels verify|generate|autoplay|sheet ... | capture --world W [--out DIR] | keyhash --cert FILE...";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
     sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
-        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, int? ToolScene = null, string? LevelsDirectory = null,
-        Action? Prepare = null);
+        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, int? DragFrames = null, int Hints = 0,
+        int? ToolScene = null, string? LevelsDirectory = null, Action? Prepare = null);
 
     public static int Main(string[] args)
     {
@@ -53,6 +53,19 @@ public static class Program
             HelpName = "G1,G2,...",
         };
 
+        var dragFrames = new Option<int>("--drag-frames")
+        {
+            Description = "With --drag, take this many frames over the drag, then hold (default: all of --frames)",
+            HelpName = "N",
+            CustomParser = WholeNumber(2, 1_000_000),
+        };
+        var hints = new Option<int>("--hints")
+        {
+            Description = "During --frames, show this many hints on the board as it opens, without an ad",
+            HelpName = "N",
+            CustomParser = WholeNumber(1, 100),
+        };
+
         var editor = new Option<bool>("--editor") { Description = "Open the level editor: draw a level, export it, play-test it" };
         var levelsDir = new Option<string?>("--levels-dir")
         {
@@ -72,7 +85,7 @@ public static class Program
 
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            dataDir, resetConsent, previewAd, world, level, editor, levelsDir, sandbox, frames, screenshot, drag, width, height,
+            dataDir, resetConsent, previewAd, world, level, editor, levelsDir, sandbox, frames, screenshot, drag, dragFrames, hints, width, height,
         };
         root.Add(LevelCommands.Create());
         root.Add(KeyHashCommand.Create());
@@ -89,6 +102,9 @@ public static class Program
                 if (CapturePointer.Parse(d).error is { } why) result.AddError(why);
                 if (result.GetResult(frames) is null && result.GetValue(screenshot) is null) result.AddError("--drag needs --frames or --screenshot");
             }
+            else if (result.GetResult(dragFrames) is not null) result.AddError("--drag-frames goes with --drag");
+            if (result.GetResult(hints) is not null && result.GetResult(frames) is null && result.GetValue(screenshot) is null)
+                result.AddError("--hints needs --frames or --screenshot");
         });
         root.SetAction(result => Run(new Launch(
             DataDirectory(result.GetValue(dataDir)),
@@ -101,6 +117,8 @@ public static class Program
             result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null,
             result.GetValue(resetConsent),
             result.GetValue(previewAd),
+            result.GetResult(dragFrames) is null ? null : result.GetValue(dragFrames),
+            result.GetResult(hints) is null ? 0 : result.GetValue(hints),
             result.GetValue(editor) ? BuildList.LevelEditor : result.GetValue(sandbox) ? BuildList.Sandbox : null,
             result.GetValue(levelsDir))));
 
@@ -121,7 +139,7 @@ public static class Program
         CaptureWalk.saveFolder = outDir;
         CaptureWalk.onFinished = Application.Quit;
         return Run(new Launch(DataDirectory(dataDir), int.MaxValue, null, 540, 960, null, null, null, false, null,
-            BuildList.LevelCapture, Prepare: () => CaptureWalk.Begin(world)));
+            ToolScene: BuildList.LevelCapture, Prepare: () => CaptureWalk.Begin(world)));
     }
 
     /// <summary>The data folder: the option, else the environment variable, else the platform's default.</summary>
@@ -153,9 +171,15 @@ public static class Program
 
         // A capture runs on a clock of its own so the picture is the same on every machine.
         var captureClock = launch.Frames is null ? null : new ManualClock();
-        if (launch.Drag is { } stroke && launch.Frames is int n) backend.InputOverride = new CapturePointer(stroke, n, launch.ToolScene == BuildList.LevelEditor).Apply;
-        // The board's theme is drawn at random; a capture draws the same one every time.
-        if (captureClock is not null) Screens.ThemeChanger.random = new Random(1);
+        if (launch.Drag is { } stroke && launch.Frames is int n)
+            backend.InputOverride = new CapturePointer(stroke, Math.Min(n, launch.DragFrames ?? n), launch.ToolScene == BuildList.LevelEditor).Apply;
+        if (captureClock is not null)
+        {
+            // The board's theme is drawn at random; a capture draws the same one every time, and shows the
+            // board rather than the first-visit panels.
+            Screens.ThemeChanger.random = new Random(1);
+            Screens.UIControllerForGame.openFirstTimePanels = false;
+        }
         Engine engine;
         try
         {
@@ -214,6 +238,9 @@ public static class Program
                     captureClock!.Advance(CaptureFrameSeconds);
                     engine.RunFrame();
                     if (i == 0) LogFirstFrame();
+                    // The board is built on the first frame; hints go on it on the second.
+                    if (i == 1)
+                        for (int h = 0; h < launch.Hints; h++) Object.FindObjectOfType<TextManger>()?.ShowHint();
                 }
                 if (launch.Screenshot is { } path)
                 {
@@ -239,6 +266,7 @@ public static class Program
         finally
         {
             engine.Shutdown();
+            Screens.UIControllerForGame.openFirstTimePanels = true;
         }
     }
 

@@ -35,8 +35,10 @@ public sealed class TextMesh : Renderer
             value ??= "";
             if (value == textValue) return;
             textValue = value;
-            // Split once here so drawing each frame makes no strings.
-            lines = textValue.Split('\n');
+            // Split once here so drawing each frame makes no strings; a single line (a label cycling
+            // through numbers) reuses the array it had.
+            if (lines.Length == 1 && !textValue.Contains('\n')) lines[0] = textValue;
+            else lines = textValue.Split('\n');
             if (lineWidths.Length < lines.Length) lineWidths = new float[lines.Length];
         }
     }

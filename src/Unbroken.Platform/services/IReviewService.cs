@@ -1,18 +1,44 @@
 namespace Unbroken.Platform;
 
-/// <summary>The in-app review flow: asks the player to rate the game.</summary>
+/// <summary>Why a step of the review flow did not go ahead.</summary>
+public enum ReviewErrorCode
+{
+    NoError = 0,
+    /// <summary>There is no store page to rate the game on.</summary>
+    NoStorePage,
+    /// <summary>The page could not be opened.</summary>
+    CouldNotOpen,
+    /// <summary>The flow was launched without the information its request returned.</summary>
+    InvalidRequest,
+}
+
+/// <summary>What a successful review-flow request hands to the launch.</summary>
+public sealed record ReviewInfo(string Url);
+
+/// <summary>
+/// The in-app review flow in two asynchronous steps: ask for a flow, then launch it. Each step finishes
+/// with an error code; whether the player is actually asked is the service's decision.
+/// </summary>
 public interface IReviewService
 {
-    /// <summary>Runs the flow; <paramref name="done"/> says whether it was shown.</summary>
-    void RequestReview(Action<bool> done);
+    void RequestReviewFlow(Action<ReviewInfo?, ReviewErrorCode> done);
+
+    void LaunchReviewFlow(ReviewInfo info, Action<ReviewErrorCode> done);
 }
 
 /// <summary>On a desktop the review is the store page, opened in the browser when one is configured.</summary>
 public sealed class DesktopReviewService(IUrlOpener opener, Func<string?> reviewUrl) : IReviewService
 {
-    public void RequestReview(Action<bool> done)
+    public void RequestReviewFlow(Action<ReviewInfo?, ReviewErrorCode> done)
     {
         var url = reviewUrl();
-        done(!string.IsNullOrWhiteSpace(url) && opener.Open(url));
+        if (string.IsNullOrWhiteSpace(url)) done(null, ReviewErrorCode.NoStorePage);
+        else done(new ReviewInfo(url), ReviewErrorCode.NoError);
+    }
+
+    public void LaunchReviewFlow(ReviewInfo info, Action<ReviewErrorCode> done)
+    {
+        if (info is null || string.IsNullOrWhiteSpace(info.Url)) done(ReviewErrorCode.InvalidRequest);
+        else done(opener.Open(info.Url) ? ReviewErrorCode.NoError : ReviewErrorCode.CouldNotOpen);
     }
 }

@@ -28,6 +28,8 @@ public static class LaunchScene
         UiBuilder.Label(UiBuilder.Box(canvas, "Tagline", centre, new Vector2(0, 430), new Vector2(1000, 74)),
             "Trace every edge in one unbroken stroke.", 46, new Color(0.75f, 0.78f, 0.85f, 1f));
 
+        ReturnPanel(canvas);
+
         // The ad controller's object waits here, off, until the splash moves on.
         var ads = new GameObject("AdsController");
         ads.SetActive(false);
@@ -41,6 +43,29 @@ public static class LaunchScene
         controller.SdkName = settings.NetworkName;
         controller.consentSceneName = settings.ConsentScene;
         new GameObject("Splash").AddComponent<SplashManager>().adsController = ads;
+    }
+
+    /// <summary>On the way back from a level: where the player is going, that world's progress and a tip.</summary>
+    static void ReturnPanel(Transform canvas)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = UiBuilder.Box(canvas, "ReturnPanel", centre, new Vector2(0, -420), new Vector2(900, 520));
+        var transition = canvas.gameObject.AddComponent<LaunchTransition>();
+        transition.panel = panel.gameObject;
+        transition.destinationText = UiBuilder.Label(UiBuilder.Box(panel, "Destination", centre, new Vector2(0, 190), new Vector2(900, 90)),
+            "", 62, UiBuilder.Ink, style: FontStyle.Bold);
+        transition.progressText = UiBuilder.Label(UiBuilder.Box(panel, "Progress", centre, new Vector2(0, 110), new Vector2(900, 60)),
+            "", 42, UiBuilder.MutedInk);
+        var track = UiBuilder.Box(panel, "Bar", centre, new Vector2(0, 40), new Vector2(640, 26));
+        UiBuilder.Panel(track, UiBuilder.Card, 13).raycastTarget = false;
+        var fill = UiBuilder.Panel(UiBuilder.Fill(track, "Fill"), UiBuilder.Accent, 13);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        transition.progressFill = fill;
+        transition.tipText = UiBuilder.Label(UiBuilder.Box(panel, "Tip", centre, new Vector2(0, -130), new Vector2(820, 200)),
+            "", 40, UiBuilder.MutedInk);
+        panel.gameObject.SetActive(false);
     }
 
     static void Edge(string name, Color color, params Vector3[] points)

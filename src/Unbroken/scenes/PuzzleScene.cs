@@ -40,12 +40,12 @@ public static class PuzzleScene
         reader.linePath = linePath;
         board.AddComponent<BoardFraming>();
         board.AddComponent<PassesLeftBadges>();
-        board.AddComponent<WinHighlight>();
-        board.AddComponent<BackToLaunch>();
 
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<LevelLoadFailureNotice>();
+
+        PuzzleHud.Build(reader);
     }
 
     /// <summary>An edge: a line and two node dots whose colliders a 0.1 query at the dot finds, and no other grid point's.</summary>

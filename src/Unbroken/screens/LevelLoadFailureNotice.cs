@@ -4,7 +4,7 @@ using Unbroken.Board;
 
 namespace Unbroken.Screens;
 
-/// <summary>When the level cannot be built, tells the player so and goes back to the start.</summary>
+/// <summary>When the level cannot be built, tells the player so and goes back to the level list.</summary>
 public sealed class LevelLoadFailureNotice : Behaviour
 {
     public const string Message = "This level could not be opened.";
@@ -46,6 +46,8 @@ public sealed class LevelLoadFailureNotice : Behaviour
     IEnumerator ReturnAfterDelay()
     {
         yield return new WaitForSeconds(secondsShown);
+        // The launch scene leads on to the menu, which opens on the mode set here.
+        UIController.mode = UIController.UIMODE.OPENLEVELSCREEN;
         SceneManager.LoadScene(returnScene);
     }
 }

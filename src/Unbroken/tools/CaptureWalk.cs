@@ -1,4 +1,5 @@
 using Unbroken.Board;
+using Unbroken.Screens;
 
 namespace Unbroken.Tools;
 
@@ -40,7 +41,10 @@ public static class CaptureWalk
         Finish();
     }
 
-    /// <summary>The next level of the world in a freshly loaded scene, or the end after the last one.</summary>
+    /// <summary>
+    /// The next level of the world, through the level flow's next-level control (which reloads the scene
+    /// with the selection as it stands), or the end after the world's last level.
+    /// </summary>
     internal static void NextLevel()
     {
         if (finished) return;
@@ -50,7 +54,8 @@ public static class CaptureWalk
             return;
         }
         LevelData.levelSelected += 1;
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        if (Object.FindObjectOfType<UIControllerForGame>() is { } flow) flow.LoadNextLevel(true);
+        else SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 
     static void Finish()

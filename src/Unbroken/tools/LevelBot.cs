@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Board;
 using Unbroken.Progress;
 using Unbroken.Scenes;
+using Unbroken.Screens;
 
 namespace Unbroken.Tools;
 
@@ -42,6 +43,7 @@ public static class LevelBot
                         beforeFirstScene: () =>
                         {
                             PlayerData.CreateForRun();
+                            UIControllerForGame.MarkFirstTimePanelsSeen();
                             LevelData.worldSelected = w;
                             LevelData.levelSelected = l;
                         });
@@ -67,12 +69,58 @@ public static class LevelBot
         return results;
     }
 
+    /// <summary>
+    /// Plays a world's levels in one process as a player goes through them: wins the board, waits for the win
+    /// screen, clicks its next-level button with the pointer and plays the level that loads. It stops at the
+    /// first level that goes wrong. <paramref name="dataDirectory"/> keeps the progress (default: a temporary one).
+    /// </summary>
+    public static List<BotResult> PlayWorldThroughFlow(int world, string? resourcesDirectory = null, string? dataDirectory = null)
+    {
+        var results = new List<BotResult>();
+        using var host = HeadlessHost.Start(BuildList.Scenes, dataDirectory: dataDirectory, firstScene: BuildList.Puzzle,
+            resourcesDirectory: resourcesDirectory, beforeFirstScene: () =>
+            {
+                PlayerData.CreateForRun();
+                UIControllerForGame.MarkFirstTimePanelsSeen();
+                LevelData.worldSelected = world;
+                LevelData.levelSelected = 1;
+            });
+        host.FrameSeconds = FrameSeconds;
+        host.Step(2);
+        for (int level = 1; level <= WorldPlan.Levels; level++)
+        {
+            string? failure = LevelData.worldSelected == world && LevelData.levelSelected == level
+                ? PlayBoard(host) ?? NextThroughWinScreen(host)
+                : $"the selection is world {LevelData.worldSelected} level {LevelData.levelSelected}";
+            results.Add(new BotResult(world, level, failure is null, failure));
+            if (failure is not null) break;
+        }
+        return results;
+    }
+
+    // Waits for the win screen, clicks its next-level button and waits for the next board.
+    static string? NextThroughWinScreen(HeadlessHost host)
+    {
+        var hud = Object.FindObjectOfType<UIControllerForGame>();
+        if (hud is null) return "the puzzle scene has no display";
+        if (!host.StepUntil(() => hud.IsWinScreenShown, 3f)) return "the win screen did not show";
+        var next = hud.wonUi?.transform.Find("NextLevel") as RectTransform;
+        if (next is null) return "the win screen has no next-level button";
+        var board = Object.FindObjectOfType<PathReader>();
+        host.ClickScreen(next.GetScreenRect().center);
+        if (!host.StepUntil(() => board is null || board.IsDestroyed, 3f)) return "the next-level button did not leave the level";
+        if (!host.StepUntil(() => Object.FindObjectOfType<PathReader>() is { IsBoardReady: true }, 3f)) return "the next board was not built";
+        // The fader holds back presses until it has faded in, as it does for a player.
+        if (!host.StepUntil(() => Framework.ScreenFader.instance?.image is not { enabled: true }, 3f)) return "the screen stayed covered";
+        return null;
+    }
+
     public static IEnumerable<(int World, int Level)> World(int world) => Enumerable.Range(1, WorldPlan.Levels).Select(l => (world, l));
 
     public static IEnumerable<(int World, int Level)> AllLevels() => Enumerable.Range(1, LevelVerifier.Worlds).SelectMany(World);
 
     // Plays the board that is loaded; null when it was won cleanly, else what went wrong.
-    static string? PlayBoard(HeadlessHost host)
+    internal static string? PlayBoard(HeadlessHost host)
     {
         var reader = Object.FindObjectOfType<PathReader>();
         var shake = Object.FindObjectOfType<CameraShake>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Board;
 using Unbroken.Progress;
 using Unbroken.Scenes;
+using Unbroken.Screens;
 using Unbroken.Tests.Framework;
 
 namespace Unbroken.Tests.Board;
@@ -16,7 +17,10 @@ internal sealed class PuzzleSceneHost : IDisposable
 
     public readonly HeadlessHost Host;
 
-    public PuzzleSceneHost(int world, int level, float fps = 60f, Action? beforeFirstScene = null, bool shipped = false)
+    /// <param name="shipped">Read the shipped levels instead of the development fixtures.</param>
+    /// <param name="firstVisit">Open as on a fresh install, with the tutorial and the rule cards still to come;
+    /// otherwise as a returning player who has seen them.</param>
+    public PuzzleSceneHost(int world, int level, float fps = 60f, Action? beforeFirstScene = null, bool shipped = false, bool firstVisit = false)
     {
         FrameworkHost.ResetStatics();
         LevelData.ResetToInitialValues();
@@ -26,12 +30,14 @@ internal sealed class PuzzleSceneHost : IDisposable
             PlayerData.CreateForRun();
             LevelData.worldSelected = world;
             LevelData.levelSelected = level;
+            if (!firstVisit) UIControllerForGame.MarkFirstTimePanelsSeen();
             beforeFirstScene?.Invoke();
         });
         Host.FrameSeconds = 1f / fps;
         Host.Step();
     }
 
+    public UIControllerForGame Hud => Object.FindObjectOfType<UIControllerForGame>()!;
     public PathReader Reader => Object.FindObjectOfType<PathReader>()!;
     public CameraShake Shake => Object.FindObjectOfType<CameraShake>()!;
     public DotAnimation Marker => Object.FindObjectOfType<DotAnimation>()!;

@@ -43,17 +43,19 @@ public class StrokeTests
     }
 
     [Fact]
-    public void AWonLevelIsRecordedAsCrossedAndTheToastPointsTheWayBack()
+    public void AWonLevelIsRecordedAsCrossedAndTheWinScreenFollowsASecondLater()
     {
         using var p = new PuzzleSceneHost(1, 3);
         var progress = Unbroken.Progress.PlayerData.instance!;
         Assert.False(progress.IsLevelCrossed(1, 3));
         p.Solve(24, 62, 66, 68, 66, 24);
+        Assert.True(p.Hud.IsWon);
+        Assert.False(p.Hud.wonUi!.activeSelf);
+        p.Host.Advance(1.05f);
         Assert.True(progress.IsLevelCrossed(1, 3));
         Assert.Equal(3, progress.CurrentLevelPlaying);
         Assert.True(File.Exists(Path.Combine(p.Host.DataDirectory, "userInfo3.dat")));
-        p.Host.Step(30);
-        Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.text == Unbroken.Screens.WinHighlight.Message);
+        Assert.True(p.Hud.wonUi.activeInHierarchy);
     }
 
     [Fact]

@@ -221,6 +221,8 @@ public class SceneLoopTests
         using var host = HeadlessHost.Start(BuildList.Scenes);
         // A returning player, who answered the ads consent form on an earlier run.
         File.WriteAllText(Path.Combine(host.DataDirectory, DesktopConsentService.FileName), "{\"answer\":\"accepted\"}");
+        // Every request fills, so the banner is asked for exactly once; the shipped fill rate would retry at random.
+        Services.AdsOptions.FillRate = 1.0;
         host.FrameSeconds = 0.1f;
         host.Step();
         Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);
@@ -235,6 +237,12 @@ public class SceneLoopTests
         Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(2, LevelData.worldSelected);
 
+        // The first puzzle scene of an install opens the tutorial; Escape closes it, then leaves.
+        var hud = Object.FindObjectOfType<Unbroken.Screens.UIControllerForGame>()!;
+        Assert.True(hud.tutorialPanel!.activeSelf);
+        host.PressKey(KeyCode.Escape);
+        Assert.False(hud.tutorialPanel.activeSelf);
+        Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         host.PressKey(KeyCode.Escape);
         host.Advance(0.6f);
         Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);

@@ -81,7 +81,8 @@ public class CaptureTests
         var corner = picture.pixels[(picture.height - 1) * picture.width];
         Assert.Equal((20, 310 % 256), (corner.r, corner.g));
 
-        // A second later the next level of the world opens.
+        // A second later the next level of the world opens, through the level flow's next-level control.
+        Assert.NotNull(Object.FindObjectOfType<Screens.UIControllerForGame>());
         Assert.True(rig.Host.StepUntil(() => LevelData.levelSelected == 8 && Object.FindObjectOfType<CaptureAreaToImage>() != tool, 1.5f));
         Assert.Equal(2, LevelData.worldSelected);
     }

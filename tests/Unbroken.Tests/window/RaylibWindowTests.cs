@@ -83,6 +83,35 @@ public sealed class RaylibWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void ACaptureThatFinishesAFigureShowsTheWinScreenWithItsNextLevelButton()
+    {
+        lock (WindowCollection.Gate)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "unbroken-win-capture-" + Guid.NewGuid().ToString("N"));
+            string png = Path.Combine(dir, "win.png");
+            try
+            {
+                int code = Program.Main(["--world", "1", "--level", "18", "--frames", "130", "--drag", "56,52,112,116,56,14,52",
+                    "--drag-frames", "60", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"), "--width", "360", "--height", "640"]);
+
+                Assert.Equal(0, code);
+                var image = PngImage.Read(png);
+                // Canvas units are 1080 × 1920 from the bottom left; the next-level button is 600 wide at height 500.
+                int x = image.Width * (540 - 220) / 1080, y = image.Height - image.Height * 500 / 1920;
+                AssertColor(Unbroken.Board.BoardColors.Connected, image[x, y], "on the next-level button");
+                Assert.True(File.Exists(Path.Combine(dir, "data", "userInfo3.dat")), "the won level was saved");
+                Assert.Contains(Debug.Lines, l => l.Text == "World_1_Level_19");
+            }
+            finally
+            {
+                Debug.ClearLines();
+                try { Directory.Delete(dir, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    [WindowFact]
     public void PollingAndPresentingAWarmFrameAllocateNothing()
     {
         lock (WindowCollection.Gate)

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Unbroken.Board;
+using Unbroken.Progress;
+
+namespace Unbroken.Screens;
+
+/// <summary>
+/// What the launch scene shows while it waits on the way back from a level: where the player is going,
+/// that world's progress, and a tip. On a cold start it stays hidden and the splash shows alone.
+/// </summary>
+public sealed class LaunchTransition : Behaviour
+{
+    /// <summary>Set by the level as it leaves for the launch scene; read (and cleared) once there.</summary>
+    public static bool returningFromLevel;
+
+    public static readonly string[] Tips =
+    [
+        "A node where an odd number of edges meet is where the stroke must start or end.",
+        "Stuck? A hint shows the next three steps of the stroke as numbers on the nodes.",
+        "Red edges must be drawn more than once; each pass turns them grey until the last.",
+        "An arrow means one way only: draw that edge in the direction it points.",
+        "Z takes back the latest edge, R starts the figure again.",
+        "Every fifty levels the next world begins, with new kinds of figures.",
+    ];
+
+    public GameObject? panel;
+    public Text? destinationText;
+    public Text? progressText;
+    public Image? progressFill;
+    public Text? tipText;
+
+    static int tipIndex = -1;
+
+    protected override void Start()
+    {
+        bool show = returningFromLevel;
+        returningFromLevel = false;
+        panel?.SetActive(show);
+        if (!show) return;
+
+        int world = Math.Clamp(LevelData.worldSelected, 1, LevelData.worldNames.Count);
+        string name = LevelData.worldNames[world - 1];
+        var progress = PlayerData.instance;
+        int crossed = progress?.LevelCrossedForOneWorld(world) ?? 0;
+        if (destinationText is not null)
+            destinationText.text = UIController.mode == UIController.UIMODE.OPENPLAYSCREEN ? "Back to the start" : "Back to " + name;
+        if (progressText is not null)
+            progressText.text = string.Format(CultureInfo.InvariantCulture, "World {0} · {1} / {2} solved", world, crossed,
+                LevelData.totalLevelsPerWorld);
+        if (progressFill is not null) progressFill.fillAmount = crossed / (float)LevelData.totalLevelsPerWorld;
+        tipIndex = (tipIndex + 1 + Random.Shared.Next(Tips.Length - 1)) % Tips.Length;
+        if (tipText is not null) tipText.text = "Tip: " + Tips[tipIndex];
+    }
+}

@@ -1,0 +1,72 @@
+using Unbroken.Board;
+
+namespace Unbroken.Screens;
+
+/// <summary>
+/// The puzzle scene's keys: H hint, Z or Ctrl+Z undo, R restart, P pause, Enter or Space the next level on
+/// the win screen, Escape closes the open panel or else goes back to the level list.
+/// </summary>
+public sealed class LevelKeys : Behaviour
+{
+    public UIControllerForGame? hud;
+    public PathReader? board;
+    public TextManger? hints;
+    public MechanicCard? mechanicCard;
+
+    protected override void Update()
+    {
+        if (hud is null) return;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Back();
+            return;
+        }
+        if (hud.IsWinScreenShown)
+        {
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) hud.LoadNextLevel(false);
+            return;
+        }
+        if (hud.IsWon) return;
+        if (Input.GetKeyDown(KeyCode.P))
+        {
+            hud.PlayButtonSound();
+            if (IsOpen(hud.pauseScene)) hud.ResumeGame();
+            else if (!AnyPanelOpen) hud.ShowPauseScene();
+            return;
+        }
+        if (AnyPanelOpen) return;
+        // A hint's ad would cut a stroke in progress short.
+        if (Input.GetKeyDown(KeyCode.H)) { if (!Input.GetMouseButton(0)) hints?.showHints(); }
+        else if (Input.GetKeyDown(KeyCode.Z)) Undo();
+        else if (Input.GetKeyDown(KeyCode.R)) Restart();
+    }
+
+    bool AnyPanelOpen => IsOpen(hud!.pauseScene) || IsOpen(hud.tutorialPanel) || mechanicCard is { IsOpen: true };
+
+    static bool IsOpen(GameObject? panel) => panel is { activeSelf: true };
+
+    void Back()
+    {
+        var h = hud!;
+        if (IsOpen(h.tutorialPanel) && !h.IsWinScreenShown) h.CloseTutorialPanel();
+        else if (IsOpen(h.pauseScene)) h.ResumeGame();
+        else if (mechanicCard is { IsOpen: true }) mechanicCard.Dismiss();
+        else h.OpenStageMode();
+    }
+
+    /// <summary>Undoes the latest pass, unless a stroke is being drawn or the board is shaking.</summary>
+    public void Undo()
+    {
+        if (board is null || hud is { IsWon: true } || Input.GetMouseButton(0) || IsShaking) return;
+        board.revertConnection();
+    }
+
+    public void Restart()
+    {
+        if (board is null || hud is { IsWon: true }) return;
+        Analytics.AnalyticsEventTracker.Instance?.TrackRetryButtonClick(hud?.CurrentLevel ?? LevelData.RunningLevelNumber);
+        board.resetGame();
+    }
+
+    static bool IsShaking => FindObjectOfType<CameraShake>() is { FishShake: true };
+}

@@ -1,0 +1,54 @@
+using Unbroken.Framework;
+
+namespace Unbroken.Screens;
+
+/// <summary>
+/// The pause panel's music and sound switches: each shows one of its two marks for the stored setting
+/// and flips it. The panel covers the board; the game clock runs on.
+/// </summary>
+public sealed class PausePanel : Behaviour
+{
+    public GameObject? soundButton;
+    public GameObject? soundOn;
+    public GameObject? soundOf;
+    public GameObject? musicButton;
+    public GameObject? musicOn;
+    public GameObject? musicOff;
+
+    // Set up on the first showing; later showings keep the marks, which only this panel changes here.
+    protected override void Start()
+    {
+        ChangeMusic(Music.instance?.IsEnabled() ?? true);
+        ChangeSound(Sound.instance?.IsEnabled() ?? true);
+    }
+
+    public void ChangeMusic(bool isEnabled)
+    {
+        musicOn?.SetActive(isEnabled);
+        musicOff?.SetActive(!isEnabled);
+    }
+
+    public void ChangeSound(bool isEnabled)
+    {
+        soundOn?.SetActive(isEnabled);
+        soundOf?.SetActive(!isEnabled);
+    }
+
+    public void ToggleMusic()
+    {
+        var music = Music.instance;
+        if (music is null) return;
+        bool enabled = !music.IsEnabled();
+        music.SetEnabled(enabled, true);
+        ChangeMusic(enabled);
+    }
+
+    public void ToggleSound()
+    {
+        var sound = Sound.instance;
+        if (sound is null) return;
+        bool enabled = !sound.IsEnabled();
+        sound.SetEnabled(enabled);
+        ChangeSound(enabled);
+    }
+}

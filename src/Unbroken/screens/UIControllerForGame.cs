@@ -1,0 +1,250 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Unbroken.Ads;
+using Unbroken.Analytics;
+using Unbroken.Board;
+using Unbroken.Framework;
+using Unbroken.Progress;
+
+namespace Unbroken.Screens;
+
+/// <summary>
+/// The puzzle scene's heads-up display and the flow around a board: hint count, world and level; the pause
+/// and tutorial panels; the win sequence (record, award hints, advance the selection, win screen, then an
+/// interstitial or the review prompt); and the ways out of the level.
+/// </summary>
+public sealed class UIControllerForGame : Behaviour, IWinPresenter
+{
+    public const string TutorialKey = "GameTutorial";
+    public const float WinScreenDelay = 1f;
+    public const float AllNodesWinDelay = 1.3f;
+    const int LevelsPerWorld = 50;
+
+    /// <summary>Whether the first puzzle scene opens the tutorial (and mechanic cards) by itself; captures turn it off.</summary>
+    public static bool openFirstTimePanels = true;
+
+    public Text? hintText;
+    public Text? stageText;
+    public Text? packageName;
+    public GameObject? tutorialPanel;
+    public GameObject? pauseScene;
+    public GameObject? wonUi;
+    public Prefab? dotAnim;
+    public GameObject? LevelCompleteParticle;
+    public BigBanner? BigBanner;
+    public int CurrentLevel;
+
+    /// <summary>The win screen's line about the level just won and the hints it paid.</summary>
+    public Text? winDetailText;
+
+    bool winStarted;
+    bool winShown;
+    bool leaving;
+
+    /// <summary>True from the last edge drawn until the scene is left.</summary>
+    public bool IsWon => winStarted;
+
+    /// <summary>True once the win screen is up.</summary>
+    public bool IsWinScreenShown => winShown;
+
+    /// <summary>Records the tutorial and the rule cards as seen, as for a returning player (bots, tests).</summary>
+    public static void MarkFirstTimePanelsSeen()
+    {
+        PlayerPrefs.SetInt(TutorialKey, 1);
+        PlayerPrefs.SetInt(MechanicCard.MultiPassKey, 1);
+        PlayerPrefs.SetInt(MechanicCard.OneWayKey, 1);
+    }
+
+    static PlayerData Progress => PlayerData.instance ?? PlayerData.CreateForRun();
+
+    protected override void Start()
+    {
+        UpdateHint();
+        CUtils.ChangeGameMusic();
+        if (PlayerPrefs.HasKey(TutorialKey)) return;
+        if (!openFirstTimePanels) return;
+        PlayerPrefs.SetInt(TutorialKey, 1);
+        tutorialPanel?.SetActive(true);
+    }
+
+    public void UpdateHint()
+    {
+        if (hintText is not null) hintText.text = Progress.NumberOfHints.ToString(CultureInfo.InvariantCulture);
+        int world = LevelData.worldSelected;
+        if (packageName is not null && world >= 1 && world <= LevelData.worldNames.Count) packageName.text = LevelData.worldNames[world - 1];
+        CurrentLevel = (world - 1) * LevelsPerWorld + LevelData.levelSelected;
+        if (stageText is not null) stageText.text = "Level " + CurrentLevel.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void PlayButtonSound() => Sound.instance?.PlayButton(Sound.Button.Default);
+
+    public void ShowPauseScene()
+    {
+        pauseScene?.SetActive(true);
+        AnalyticsEventTracker.Instance?.TrackUIButtonClick("Click_Setting_Button");
+    }
+
+    public void ResumeGame() => pauseScene?.SetActive(false);
+
+    public void OpenTutorialPanel()
+    {
+        tutorialPanel?.SetActive(true);
+        AnalyticsEventTracker.Instance?.TrackUIButtonClick("Click_Tutorial_Button");
+    }
+
+    public void CloseTutorialPanel() => tutorialPanel?.SetActive(false);
+
+    public void OpenStageMode()
+    {
+        UIController.mode = UIController.UIMODE.OPENLEVELSCREEN;
+        LeaveToLaunch();
+    }
+
+    public void OpenHomeMode()
+    {
+        UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
+        LeaveToLaunch();
+    }
+
+    void LeaveToLaunch()
+    {
+        if (leaving) return;
+        leaving = true;
+        LaunchTransition.returningFromLevel = true;
+        CUtils.LoadScene(0, true);
+    }
+
+    // ---- the win ----
+
+    public void ShowWinPopUp()
+    {
+        // The board may report the finished figure more than once; the sequence runs once per load.
+        if (winStarted) return;
+        winStarted = true;
+        Debug.Log("Win Screen Call1");
+        Sound.instance?.Play(Sound.Others.Win, 1f);
+        LevelCompleteParticle?.SetActive(true);
+        FindObjectOfType<TextManger>()?.gameObject.SetActive(false);
+        pauseScene?.SetActive(false);
+        StartCoroutine(WinRoutine());
+    }
+
+    IEnumerator WinRoutine()
+    {
+        FindObjectOfType<PathReader>()?.ChangeLineColor(BoardColors.Won);
+        yield return new WaitForSeconds(WinScreenDelay);
+        ShowWinUi();
+    }
+
+    public void ShowWinUi()
+    {
+        Debug.Log("Win Screen Call");
+        int w = LevelData.worldSelected, l = LevelData.levelSelected;
+        var progress = Progress;
+
+        int award = 0;
+        if (!progress.IsLevelCrossed(w, l) && LevelData.isLevelIsHintLevel(w, l))
+        {
+            award = LevelData.hintGainForWorld[w - 1];
+            progress.NumberOfHints += award;
+            progress.SaveData();
+        }
+        progress.SetLevelCrossed(w, l);
+
+        winShown = true;
+        if (winDetailText is not null)
+            winDetailText.text = award > 0
+                ? string.Format(CultureInfo.InvariantCulture, "Level {0} solved · +{1} hints", CurrentLevel, award)
+                : string.Format(CultureInfo.InvariantCulture, "Level {0} solved", CurrentLevel);
+        tutorialPanel?.SetActive(false);
+        pauseScene?.SetActive(false);
+        wonUi?.SetActive(true);
+        BigBanner?.ShowBanner();
+
+        if (l == LevelData.totalLevelsPerWorld)
+        {
+            LevelData.worldSelected = w + 1;
+            LevelData.levelSelected = 0;
+        }
+        LevelData.levelSelected += 1;
+        Debug.Log("World_" + LevelData.worldSelected.ToString(CultureInfo.InvariantCulture) + "_Level_" +
+                  LevelData.levelSelected.ToString(CultureInfo.InvariantCulture));
+        if (LevelData.worldSelected >= 7)
+        {
+            LevelData.worldSelected = 1;
+            LevelData.levelSelected = 1;
+        }
+
+        AnalyticsEventTracker.Instance?.TrackLevelComplete(CurrentLevel);
+
+        try
+        {
+            int n = LevelData.levelSelected;
+            if (n <= 3) return;
+            if (n % 5 != 0)
+            {
+                // A level opened straight from the command line runs without the ad controller.
+                if (AdsController.HasLiveInstance) AdsController.instance.ShowInterstitialAd();
+                else Debug.Log("No ad controller in this run; no interstitial.");
+            }
+            else
+            {
+                var review = FindObjectOfType<ReviewManagerScript>() ?? throw new InvalidOperationException("the scene has no review prompt");
+                review.CheckReviewFlow();
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Somthing is Wrong with Interstitial: " + e.Message);
+        }
+    }
+
+    public void ShowAnimationOnAllNodes()
+    {
+        var marker = FindObjectOfType<DotAnimation>();
+        marker?.gameObject.SetActive(false);
+        var visited = new List<Vector3>();
+        foreach (var edge in FindObjectsOfType<WaysUI>())
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var p = edge.childPos(i);
+                if (visited.Contains(p)) continue;
+                if (dotAnim is not null)
+                {
+                    var highlight = Instantiate(dotAnim).GetComponent<DotAnimation>();
+                    if (highlight is not null)
+                    {
+                        highlight.targetScale = 2.5f;
+                        highlight.setEnableAtPosition(true, p);
+                        highlight.scalingSpeed = 2.5f;
+                    }
+                }
+                visited.Add(p);
+            }
+        }
+        Timer.Schedule(this, AllNodesWinDelay, ShowWinUi);
+    }
+
+    // ---- leaving ----
+
+    public void LoadNextLevel(bool showInterstitial)
+    {
+        if (leaving) return;
+        leaving = true;
+        PlayButtonSound();
+        string scene = SceneManager.GetActiveScene().name;
+        var fader = ScreenFader.instance;
+        if (fader is null) SceneManager.LoadScene(scene);
+        else fader.FadeOut(() => SceneManager.LoadScene(scene));
+    }
+
+    public void ShowBannerAd() => LoadNextLevel(false);
+
+    public void LoadNextLevelWithReward()
+    {
+        AnalyticsEventTracker.Instance?.TrackUIButtonClick("Click_SkipLevel_Button");
+        RewardedAds.Show(() => LoadNextLevel(false));
+    }
+}

@@ -1,0 +1,251 @@
+using Unbroken.Board;
+using Unbroken.Progress;
+using Unbroken.Scenes;
+using Unbroken.Screens;
+using Unbroken.Tests.Ads;
+using Unbroken.Tests.Board;
+
+namespace Unbroken.Tests.Screens;
+
+/// <summary>A review service that answers at once and counts the flows it was asked for.</summary>
+internal sealed class CountingReviewService(ReviewErrorCode requestError = ReviewErrorCode.NoError) : IReviewService
+{
+    public int Requests, Launches;
+
+    public void RequestReviewFlow(Action<ReviewInfo?, ReviewErrorCode> done)
+    {
+        Requests++;
+        done(requestError == ReviewErrorCode.NoError ? new ReviewInfo("https://example.invalid/review") : null, requestError);
+    }
+
+    public void LaunchReviewFlow(ReviewInfo info, Action<ReviewErrorCode> done)
+    {
+        Launches++;
+        done(ReviewErrorCode.NoError);
+    }
+}
+
+public class LevelFlowTests
+{
+    public enum After { Nothing, Interstitial, Review }
+
+    /// <summary>The puzzle scene on a fixture board, with instant ads whose interstitial interval has run out.</summary>
+    static (PuzzleSceneHost p, HouseAdsSdk sdk, CountingReviewService review) OpenWithAds(int world = 1, int level = 1)
+    {
+        // The prompt takes its service client as it starts.
+        var review = new CountingReviewService();
+        var p = new PuzzleSceneHost(world, level, beforeFirstScene: () => Services.Review = review);
+        var sdk = AdsTestRig.InstallInstantAds(p.Host);
+        var controller = AdsTestRig.StartController(p.Host);
+        controller.AdReadyToShow = true;
+        return (p, sdk, review);
+    }
+
+    static void Select(PuzzleSceneHost p, int world, int level)
+    {
+        LevelData.worldSelected = world;
+        LevelData.levelSelected = level;
+        p.Hud.UpdateHint();
+    }
+
+    [Theory]
+    [InlineData(1, 16, 3, 1, 17, "World_1_Level_17", After.Interstitial)]
+    [InlineData(2, 1, 0, 2, 2, "World_2_Level_2", After.Nothing)]
+    [InlineData(3, 50, 0, 4, 1, "World_4_Level_1", After.Nothing)]
+    [InlineData(6, 50, 0, 1, 1, "World_7_Level_1", After.Nothing)]
+    [InlineData(1, 2, 0, 1, 3, "World_1_Level_3", After.Nothing)]
+    [InlineData(1, 3, 0, 1, 4, "World_1_Level_4", After.Interstitial)]
+    [InlineData(1, 4, 0, 1, 5, "World_1_Level_5", After.Review)]
+    [InlineData(4, 42, 19, 4, 43, "World_4_Level_43", After.Interstitial)]
+    public void AWinRecordsPaysAdvancesAndThenShowsAnAdOrAsksForAReview(int world, int level, int award, int nextWorld, int nextLevel,
+        string line, After after)
+    {
+        var (p, sdk, review) = OpenWithAds();
+        using var _ = p;
+        var progress = PlayerData.instance!;
+        Select(p, world, level);
+        int hints = progress.NumberOfHints;
+        string file = Path.Combine(p.Host.DataDirectory, "userInfo3.dat");
+
+        p.Hud.ShowWinUi();
+
+        Assert.Equal(hints + award, progress.NumberOfHints);
+        Assert.True(progress.IsLevelCrossed(world, level));
+        // Level 1 always counts as crossed: its win changes and saves nothing.
+        Assert.Equal(level != 1, File.Exists(file));
+        Assert.Equal((nextWorld, nextLevel), (LevelData.worldSelected, LevelData.levelSelected));
+        Assert.True(p.Host.Logged(line));
+        Assert.True(p.Hud.wonUi!.activeSelf);
+        p.Host.Step(2);
+        Assert.Equal(after == After.Interstitial, sdk.TopPanel is HouseAdCard);
+        Assert.Equal(after == After.Review ? 1 : 0, review.Requests);
+        Assert.False(p.Host.Logged("Somthing is Wrong with Interstitial", LogLevel.Error));
+    }
+
+    [Fact]
+    public void AHintLevelPaysOnlyItsFirstWin()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        var progress = PlayerData.instance!;
+        int hints = progress.NumberOfHints;
+        Select(p, 1, 16);
+        p.Hud.ShowWinUi();
+        Assert.Equal(hints + 3, progress.NumberOfHints);
+
+        SceneManager.LoadScene(BuildList.Puzzle);
+        p.Host.Step(2);
+        Select(p, 1, 16);
+        p.Hud.ShowWinUi();
+        Assert.Equal(hints + 3, progress.NumberOfHints);
+        Assert.Equal((1, 17), (LevelData.worldSelected, LevelData.levelSelected));
+        Assert.True(p.Hud.wonUi!.activeSelf);
+    }
+
+    [Fact]
+    public void TheCompletedLevelIsReportedByItsRunningNumber()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        var events = new List<(string name, EventParameter[] parameters)>();
+        Services.NamedEventAnalytics = new RecordingNamedEvents(events);
+        Select(p, 2, 7);
+        Assert.Equal("Level 57", p.Hud.stageText!.text);
+        Assert.Equal("Taurns", p.Hud.packageName!.text);
+        p.Hud.ShowWinUi();
+        var complete = Assert.Single(events, e => e.name == "level_complete");
+        Assert.Equal(57, complete.parameters.Single(x => x.Name == "level_number").Number);
+    }
+
+    sealed class RecordingNamedEvents(List<(string, EventParameter[])> events) : INamedEventAnalytics
+    {
+        public bool CollectionEnabled { get; set; } = true;
+        public void CheckDependencies(Action<DependencyStatus> done) => done(DependencyStatus.Available);
+        public void LogEvent(string name, params EventParameter[] parameters) => events.Add((name, parameters));
+    }
+
+    [Fact]
+    public void WinningTheBoardTurnsItGreenHidesTheHintsAndShowsTheWinScreenASecondLater()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        var hints = Object.FindObjectOfType<TextManger>()!;
+        p.Solve(24, 62, 66, 24);
+        Assert.True(p.Hud.LevelCompleteParticle!.activeSelf);
+        Assert.False(hints.gameObject.activeSelf);
+        Assert.All(p.Edges, e => Assert.Equal(BoardColors.Won, e.line!.startColor));
+        Assert.True(p.Host.Logged("Win Screen Call1"));
+        p.Host.Advance(0.9f);
+        Assert.False(p.Hud.wonUi!.activeSelf);
+        p.Host.Advance(0.15f);
+        Assert.True(p.Hud.wonUi.activeSelf);
+        Assert.Single(p.Host.Log, l => l.Text == "Win Screen Call");
+    }
+
+    [Fact]
+    public void TheTutorialOpensByItselfOnlyOnTheFirstPuzzleSceneOfAnInstall()
+    {
+        using var p = new PuzzleSceneHost(1, 1, firstVisit: true);
+        Assert.True(p.Hud.tutorialPanel!.activeSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(UIControllerForGame.TutorialKey));
+        p.Host.PressKey(KeyCode.Escape);
+        Assert.False(p.Hud.tutorialPanel.activeSelf);
+        SceneManager.LoadScene(BuildList.Puzzle);
+        p.Host.Step(2);
+        Assert.False(p.Hud.tutorialPanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheNextLevelReloadsThePuzzleOnTheAdvancedSelectionWhateverItsFlag(bool flag)
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        p.Solve(24, 62, 66, 24);
+        p.Host.Advance(1.05f);
+        var before = p.Reader;
+        p.Hud.LoadNextLevel(flag);
+        p.Host.Advance(0.6f);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal((1, 2), (LevelData.worldSelected, LevelData.levelSelected));
+        Assert.True(p.Reader.IsBoardReady);
+        Assert.Equal("Level 2", p.Hud.stageText!.text);
+        Assert.False(p.Hud.wonUi!.activeSelf);
+    }
+
+    [Fact]
+    public void SkippingBeforeAWinReloadsTheSameLevelOnceTheRewardIsEarned()
+    {
+        using var p = new PuzzleSceneHost(1, 2);
+        var options = AdsTestRig.InstantOptions();
+        options.RewardedCountdownSeconds = 0f;
+        AdsTestRig.InstallInstantAds(p.Host, options);
+        AdsTestRig.StartController(p.Host);
+        var before = p.Reader;
+        p.Hud.LoadNextLevelWithReward();
+        p.Host.Advance(0.8f);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal((1, 2), (LevelData.worldSelected, LevelData.levelSelected));
+        Assert.True(p.Host.Logged("button Click_SkipLevel_Button clicked"));
+    }
+
+    [Fact]
+    public void LeavingForTheLevelListOrHomeSetsTheMenuModeFirst()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        p.Hud.OpenHomeMode();
+        Assert.Equal(UIController.UIMODE.OPENPLAYSCREEN, UIController.mode);
+        p.Host.Advance(0.6f);
+        Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);
+        var info = Object.FindObjectOfType<LaunchTransition>()!;
+        Assert.True(info.panel!.activeSelf);
+        Assert.Equal("Back to the start", info.destinationText!.text);
+    }
+
+    [Fact]
+    public void ReviewRequestsOncePerSceneLoadAndAgainOnTheNext()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        var review = new CountingReviewService();
+        Services.Review = review;
+        foreach (int level in new[] { 4, 9, 14 })
+        {
+            SceneManager.LoadScene(BuildList.Puzzle);
+            p.Host.Step(2);
+            Select(p, 1, level);
+            p.Hud.ShowWinUi();
+            p.Host.Step(2);
+        }
+        Assert.Equal(3, review.Requests);
+        Assert.Equal(3, review.Launches);
+        Assert.True(p.Host.Logged("Review flow completed successfully."));
+
+        var prompt = Object.FindObjectOfType<ReviewManagerScript>()!;
+        prompt.CheckReviewFlow();
+        Assert.Equal(3, review.Requests);
+    }
+
+    [Fact]
+    public void TwoReviewChecksInOneLoadStartOneRequestAndAFailedRequestIsLogged()
+    {
+        var review = new CountingReviewService(ReviewErrorCode.NoStorePage);
+        using var p = new PuzzleSceneHost(1, 1, beforeFirstScene: () => Services.Review = review);
+        var prompt = Object.FindObjectOfType<ReviewManagerScript>()!;
+        prompt.CheckReviewFlow();
+        prompt.CheckReviewFlow();
+        p.Host.Step(2);
+        Assert.Equal(1, review.Requests);
+        Assert.Equal(0, review.Launches);
+        Assert.True(p.Host.Logged("Review flow request failed: NoStorePage", LogLevel.Error));
+    }
+
+    [Fact]
+    public void AMissingReviewPromptIsCaughtAndLoggedAndTheWinScreenStays()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        Object.Destroy(Object.FindObjectOfType<ReviewManagerScript>()!.gameObject);
+        p.Host.Step();
+        Select(p, 1, 4);
+        p.Hud.ShowWinUi();
+        Assert.True(p.Host.Logged("Somthing is Wrong with Interstitial: ", LogLevel.Error));
+        Assert.True(p.Hud.wonUi!.activeSelf);
+        Assert.Equal((1, 5), (LevelData.worldSelected, LevelData.levelSelected));
+    }
+}
