@@ -82,7 +82,7 @@ public class CaptureTests
         Assert.Equal((20, 310 % 256), (corner.r, corner.g));
 
         // A second later the next level of the world opens, through the level flow's next-level control.
-        Assert.NotNull(Object.FindObjectOfType<Screens.UIControllerForGame>());
+        Assert.NotNull(Object.FindObjectOfType<Unbroken.Screens.UIControllerForGame>());
         Assert.True(rig.Host.StepUntil(() => LevelData.levelSelected == 8 && Object.FindObjectOfType<CaptureAreaToImage>() != tool, 1.5f));
         Assert.Equal(2, LevelData.worldSelected);
     }
