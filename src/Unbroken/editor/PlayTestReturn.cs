@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Unbroken.Editor;
 
 /// <summary>
-/// Rides along to a play-test: a line at the top of the puzzle saying which level this is, and F2 back to
+/// Rides along to a play-test: a line under the puzzle saying which level this is, and F2 back to
 /// the editor, which draws the figure again. Any scene other than the puzzle ends it.
 /// </summary>
 public sealed class PlayTestReturn : Behaviour
@@ -25,8 +25,9 @@ public sealed class PlayTestReturn : Behaviour
         var box = new GameObject("Label", typeof(RectTransform));
         var rt = (RectTransform)box.transform;
         rt.SetParent(go.transform, false);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
-        rt.anchoredPosition = new Vector2(0, -24);
+        // Between the banner and the board's undo and restart buttons, clear of the level's name at the top.
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.anchoredPosition = new Vector2(0, 215);
         rt.sizeDelta = new Vector2(1040, 48);
         var text = box.AddComponent<Text>();
         text.text = $"Play-test of {levelName} · F2: back to the editor";

@@ -202,9 +202,11 @@ public class LevelCreatorTests
     public void AnExportedLevelIsReadByTheGamesReaderAndSolvedByTheSolver()
     {
         using var e = new EditorHost();
-        // A house with a one-way roof edge and a wall drawn twice.
-        e.DrawPath(62, 64, 84, 82, 62, 53, 64, 84, 64);
+        // A house with its right wall drawn twice, the second time one-way.
+        e.DrawPath(62, 64, 94, 92, 62, 43, 64, 94);
+        e.Editor.SetOneWay();
         e.Editor.ExportLevel();
+        Assert.Equal([LevelCreator.ExportDone], e.Toasts()); // and no complaint from the level checks
 
         Resources.ReadFirstFrom(e.LevelsDirectory);
         var ways = LevelFile.Load(1, 1);
