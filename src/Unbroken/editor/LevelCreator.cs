@@ -208,6 +208,12 @@ public sealed class LevelCreator : Behaviour
             edgeLine.SetPosition(0, grid.GetPosForGrid(f));
             edgeLine.SetPosition(1, grid.GetPosForGrid(t));
             edgeLine.startWidth = edgeLine.endWidth = EdgeLineWidth;
+            // A pair drawn again becomes a multi-pass edge: shown in the board's colour for those, over the first drawing.
+            if (ways.Exists(w => (w.startingGridPosition == f && w.endGridPositon == t) || (w.startingGridPosition == t && w.endGridPositon == f)))
+            {
+                edgeLine.startColor = edgeLine.endColor = BoardColors.MultiPass;
+                edgeLine.sortingOrder += 1;
+            }
             lineRenderers.Add(edgeLine);
         }
         solution += 1;

@@ -13,8 +13,8 @@ namespace Unbroken.Scenes;
 public static class SandboxScene
 {
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
-    const string FreeHandHelp = "Free-hand line: hold the button and move; each press starts a new line.";
-    const string FollowHelp = "Follow a line: press near an end of a white line, then move along it.";
+    const string FreeHandHelp = "Free-hand line: hold and move; a new press starts again.";
+    const string FollowHelp = "Follow a line: press by a white line's end, move along it.";
     static readonly Color FollowInk = new(0.45f, 0.9f, 1f, 1f);
 
     public static void Build()
@@ -28,6 +28,7 @@ public static class SandboxScene
         drawn.startColor = drawn.endColor = Accent;
         drawn.numCapVertices = 6;
         drawn.numCornerVertices = 4;
+        drawn.positionCount = 0;
         freeHand.AddComponent<DrawLineOnMouseDrag>().lineWidth = 0.1f;
 
         var follow = new GameObject("ObjectFollowPathWithMouse");
@@ -68,7 +69,7 @@ public static class SandboxScene
     static void RewardedControls(Transform canvas)
     {
         Label(Box(canvas, "RewardedHelp", Bottom, new Vector2(0, 640), new Vector2(1040, 100)),
-            "Rewarded-video button: plays a video when the wait has passed; otherwise a toast says how long to wait.", 32, MutedInk);
+            "Rewarded-video button: a video once the wait is over,\nelse a toast says how long is left.", 32, MutedInk);
 
         var group = Box(canvas, "RewardedVideoGroup", Bottom, new Vector2(0, 450), new Vector2(1000, 300)).gameObject;
         var videos = group.AddComponent<RewardedVideoGroup>();
@@ -101,7 +102,7 @@ public static class SandboxScene
         });
 
         Label(Box(canvas, "GroupHelp", Bottom, new Vector2(0, 250), new Vector2(1040, 60)),
-            "Rewarded-video group: counts the wait down and hides it when it is over.", 32, MutedInk);
+            "Rewarded-video group: counts the wait down, then hides.", 32, MutedInk);
     }
 
     static LineRenderer Path(Transform parent, string name, Vector3[] points, ObjectFollowPathWithMouse follower)

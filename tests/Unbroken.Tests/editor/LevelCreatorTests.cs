@@ -167,6 +167,9 @@ public class LevelCreatorTests
         Assert.Equal([(12, 13, 1, 1, 1, ""), (13, 23, 2, 2, 1, "2_s,3_o")], Records(LevelFile.Parse(e.ExportedText())));
         Assert.Equal(3, e.Editor.ways.Count); // the drawing itself is not merged
         Assert.Equal(1, e.Editor.ways[1].pathTag);
+        // The second drawing of 13-23 shows as a multi-pass edge.
+        Assert.Equal(BoardColors.MultiPass, e.Editor.lineRenderers[2].startColor);
+        Assert.NotEqual(BoardColors.MultiPass, e.Editor.lineRenderers[1].startColor);
     }
 
     [Fact]
