@@ -7,10 +7,10 @@ namespace Unbroken.Platform;
 public interface ISigningCertificate
 {
     /// <summary>
-    /// The DER encoding of each signing certificate, in signature order. Throws
-    /// <see cref="SigningCertificateException"/> saying why when they cannot be read.
+    /// The DER encoding of each signing certificate, in signature order, read as it is reached. Throws
+    /// <see cref="SigningCertificateException"/> saying why when the next one cannot be read.
     /// </summary>
-    IReadOnlyList<byte[]> Read();
+    IEnumerable<byte[]> Read();
 }
 
 /// <summary>Why the signing certificates could not be read.</summary>
@@ -24,13 +24,11 @@ public sealed class FileSigningCertificate(Func<IReadOnlyList<string>> paths) : 
 {
     const string PemBegin = "-----BEGIN CERTIFICATE-----", PemEnd = "-----END CERTIFICATE-----";
 
-    public IReadOnlyList<byte[]> Read()
+    public IEnumerable<byte[]> Read()
     {
         var files = paths();
         if (files.Count == 0) throw new SigningCertificateException("no signing certificate is configured");
-        var result = new List<byte[]>(files.Count);
-        foreach (var file in files) result.Add(ReadOne(file));
-        return result;
+        foreach (var file in files) yield return ReadOne(file);
     }
 
     /// <summary>The DER bytes of the certificate in <paramref name="path"/>.</summary>

@@ -46,11 +46,11 @@ public class KeyHashTests
     [Theory]
     [InlineData("missing.der", "missing.der")]
     [InlineData("README.md", "not an X.509 certificate")]
-    public void ABadFileGivesTheFailureLineWithTheReason(string file, string reason)
+    public void ABadFileGivesTheFailureLineWithTheReasonAfterTheHashesBeforeIt(string file, string reason)
     {
-        var (lines, errors, ok) = Run(Fixture("first.der"), Fixture(file));
+        var (lines, errors, ok) = Run(Fixture("first.der"), Fixture(file), Fixture("second.der"));
         Assert.False(ok);
-        Assert.Empty(lines);
+        Assert.Equal([KeyHashGenerator.LinePrefix + OpensslHash("first")], lines);
         string error = Assert.Single(errors);
         Assert.StartsWith(KeyHashGenerator.FailurePrefix, error);
         Assert.Contains(reason, error);
