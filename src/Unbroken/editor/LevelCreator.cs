@@ -76,6 +76,8 @@ public sealed class LevelCreator : Behaviour
     protected override void Start()
     {
         if (levelsDirectory.Length == 0) levelsDirectory = EditorSession.levelsDirectory;
+        // Opened without the command line's choice: never a folder relative to wherever the process runs.
+        if (levelsDirectory.Length == 0) levelsDirectory = LevelsFolder.Resolve(null, Application.persistentDataPath);
         to = 0;
         from = 0;
         solution = 0;

@@ -292,4 +292,15 @@ public class LevelCreatorTests
         Assert.Single(e.Editor.ways);
         Assert.False(File.Exists(e.Editor.ExportPath));
     }
+
+    [Fact]
+    public void WithoutAChosenFolderTheEditorExportsToAnAbsoluteFolder()
+    {
+        using var e = new EditorHost();
+        EditorSession.levelsDirectory = "";
+        SceneManager.LoadScene(Unbroken.Scenes.BuildList.LevelEditor);
+        e.Host.Step(2);
+        Assert.True(Path.IsPathRooted(e.Editor.levelsDirectory));
+        Assert.True(Path.IsPathRooted(e.Editor.ExportPath));
+    }
 }
