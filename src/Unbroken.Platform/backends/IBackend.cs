@@ -31,6 +31,9 @@ public interface IBackend : IDisposable
 
     IAudioDevice Audio { get; }
 
+    /// <summary>The window's place, full-screen state, title, icon and pointer.</summary>
+    IDesktopWindow Window { get; }
+
     /// <summary>Writes the last presented frame as a PNG file.</summary>
     void SaveScreenshot(string path);
 }

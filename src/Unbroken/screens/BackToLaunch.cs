@@ -7,7 +7,7 @@ public sealed class BackToLaunch : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || Framework.DialogController.OwnsBackKey()) return;
         UIController.mode = UIController.UIMODE.OPENLEVELSCREEN;
         Framework.CUtils.LoadScene(launchScene, true);
     }

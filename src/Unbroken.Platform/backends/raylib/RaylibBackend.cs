@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     readonly TextFonts fonts;
     readonly DrawListPainter painter;
     readonly IAudioDevice audio;
+    readonly RaylibWindow window;
     DrawList? lastFrame;
     int lastWidth, lastHeight;
     bool disposed;
@@ -50,6 +51,7 @@ public sealed class RaylibBackend : IBackend
             Debug.LogWarning($"no TrueType font found ({FontLocator.RegularFileName}, or a file named by {FontLocator.EnvironmentVariable}); text uses the built-in font");
         painter = new DrawListPainter(textures, fonts);
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
+        window = new RaylibWindow();
     }
 
     public string Name => "raylib";
@@ -62,6 +64,7 @@ public sealed class RaylibBackend : IBackend
     public bool IsFocused => Raylib.IsWindowFocused();
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public IAudioDevice Audio => audio;
+    public IDesktopWindow Window => window;
 
     /// <summary>Sets the pointer instead of the mouse, so a capture can script a stroke.</summary>
     public Action<InputState>? InputOverride { get; set; }
