@@ -15,13 +15,13 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]";
+        "usage: Unbroken [--verbose] [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,...] [--width PIXELS] [--height PIXELS]";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
     sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
-        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd);
+        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, bool SizeGiven, bool Verbose);
 
     public static int Main(string[] args)
     {
@@ -52,6 +52,7 @@ public static class Program
             HelpName = "G1,G2,...",
         };
 
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line to the terminal, not only warnings and errors" };
         var resetConsent = new Option<bool>("--reset-consent") { Description = "Forget the answer to the ads consent form, so it is asked again" };
 
         var previewAd = new Option<string?>("--preview-ad")
@@ -63,7 +64,7 @@ public static class Program
 
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            dataDir, resetConsent, previewAd, world, level, frames, screenshot, drag, width, height,
+            verbose, dataDir, resetConsent, previewAd, world, level, frames, screenshot, drag, width, height,
         };
         root.Add(LevelCommands.Create());
         root.Validators.Add(result =>
@@ -86,7 +87,9 @@ public static class Program
             result.GetResult(level) is null ? null : result.GetValue(level),
             result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null,
             result.GetValue(resetConsent),
-            result.GetValue(previewAd))));
+            result.GetValue(previewAd),
+            result.GetResult(width) is not null || result.GetResult(height) is not null,
+            result.GetValue(verbose))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -100,6 +103,11 @@ public static class Program
 
     static int Run(Launch launch)
     {
+        // The log file keeps every line; the terminal keeps to warnings and errors unless asked.
+        Debug.ConsoleShowsInfo = launch.Verbose;
+        if (launch.Verbose) Debug.Verbose = true;
+        // A size from the command line, or a capture, wins over the window's remembered place.
+        Framework.WindowState.restoreSaved = !launch.SizeGiven && launch.Frames is null;
         RaylibBackend backend;
         try
         {

@@ -18,8 +18,7 @@ public static class GameMasterTemplate
     static readonly Color FaderColor = new(0.03f, 0.035f, 0.05f, 0f);
     static readonly Color ToastColor = new(0.1f, 0.11f, 0.14f, 0.92f);
     static readonly Color OverlayColor = new(0f, 0f, 0f, 0.6f);
-    /// <summary>Room the toast keeps from each side of the screen.</summary>
-    public const float ToastMargin = 40f;
+
 
     /// <summary>The root object with the shipped configuration file.</summary>
     public static Prefab Create() => Create(GameConfigFile.DefaultPath);
@@ -76,6 +75,7 @@ public static class GameMasterTemplate
     {
         root.AddComponent<WindowState>();
         root.AddComponent<WindowTitle>();
+        root.AddComponent<WindowIcon>();
         root.AddComponent<DesktopShortcuts>();
 
         var canvas = UiChild(root.transform, "KeyHintsCanvas");

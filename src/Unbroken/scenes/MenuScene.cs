@@ -48,9 +48,7 @@ public static class MenuScene
     static GameObject PlayScreen(Transform root, UIController ui)
     {
         var screen = Fill(root, "PlayScreen");
-        Label(Box(screen, "Title", Centre, new Vector2(0, 420), new Vector2(1000, 220)), "Unbroken", 160, Ink, style: FontStyle.Bold);
-        Label(Box(screen, "Tagline", Centre, new Vector2(0, 270), new Vector2(1000, 80)),
-            "Trace every edge in one unbroken stroke.", 46, MutedInk);
+        Title(screen);
 
         var play = TextButton(screen, "Play", "Play", Centre, new Vector2(0, -80), new Vector2(520, 170), Accent,
             new Color(0.08f, 0.09f, 0.12f, 1f), 80);
@@ -77,6 +75,14 @@ public static class MenuScene
         storeRule.rowNeighbours = [(RectTransform)music.transform, (RectTransform)sound.transform, (RectTransform)share.transform];
         storeRule.neighbourShift = new Vector2(gap / 2f, 0f);
         return screen.gameObject;
+    }
+
+    /// <summary>The game's name and tagline, shared by the splash so the title holds still from one to the other.</summary>
+    public static void Title(Transform parent)
+    {
+        Label(Box(parent, "Title", Centre, new Vector2(0, 420), new Vector2(1000, 220)), "Unbroken", 160, Ink, style: FontStyle.Bold);
+        Label(Box(parent, "Tagline", Centre, new Vector2(0, 270), new Vector2(1000, 80)),
+            "Trace every edge in one unbroken stroke.", 46, MutedInk);
     }
 
     static GameObject WorldScreen(Transform root, UIController ui, out Transform packagesContent)

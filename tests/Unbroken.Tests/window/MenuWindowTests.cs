@@ -45,7 +45,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
                 level1 = WindowFrames.Centre(menu.levelsContent!.GetChild(0).Find("Unlocked/Star1")!, backend.Height);
                 var card = ((RectTransform)menu.levelsContent.GetChild(1)).GetScreenRect();
                 level2 = new Vector2(card.x + card.width * 0.12f, backend.Height - card.center.Y);
-                level40 = WindowFrames.Centre(menu.levelsContent.GetChild(39).Find("Locked")!, backend.Height);
+                level40 = WindowFrames.Centre(menu.levelsContent.GetChild(39).Find("Locked/Padlock")!, backend.Height);
             }
             finally
             {
