@@ -126,7 +126,7 @@ internal sealed class KeyboardNavigation(UISystem ui)
         float scale = target.feedbackScale;
         var centre = r.center;
         float hw = r.width * scale / 2f + FocusPadding, hh = r.height * scale / 2f + FocusPadding;
-        float radius = MathF.Min(MathF.Min(hw, hh), 36f);
+        float radius = MathF.Min(MathF.Min(hw, hh), 22f);
         // Screen space has y up; the draw list has y down.
         var c = new Vector2(centre.X, screenHeight - centre.Y);
         float ix = hw - radius, iy = hh - radius;

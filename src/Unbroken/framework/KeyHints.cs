@@ -3,7 +3,7 @@ namespace Unbroken.Framework;
 /// <summary>A quiet line naming the keys of the screen in front of the player, while the setting is on.</summary>
 public sealed class KeyHints : Behaviour
 {
-    public const string MenuHints = "Arrows or Tab move · Enter or Space choose · Esc back · M mute · F11 full screen";
+    public const string MenuHints = "Tab or arrows move · Enter choose · Esc back · M mute · F11 full screen";
     public const string PuzzleHints = "Esc back · M mute · F11 full screen";
 
     public Text? label;

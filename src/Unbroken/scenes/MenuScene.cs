@@ -168,9 +168,9 @@ public static class MenuScene
         }
 
         // One bubble for every bulb, last so it draws over the grid.
-        var bubble = Box(screen, "HintTooltip", Vector2.Zero, Vector2.Zero, new Vector2(760, 96));
+        var bubble = Box(screen, "HintTooltip", Vector2.Zero, Vector2.Zero, new Vector2(990, 84));
         Panel(bubble, new Color(0.06f, 0.07f, 0.1f, 0.96f), 30).raycastTarget = false;
-        Label(Fill(bubble, "Text", 16), HintTooltip.Message, 36, Ink);
+        Label(Fill(bubble, "Text", 12), HintTooltip.Message, 32, Ink);
         bubble.gameObject.SetActive(false);
         foreach (var tip in tips) tip.bubble = bubble;
         return screen.gameObject;
