@@ -41,6 +41,28 @@ public class MenuDesktopTests
     }
 
     [Fact]
+    public void ThePointerTurnsToAHandOverAButtonItCanPressAndBackOffIt()
+    {
+        using var m = new MenuHost();
+        var window = m.Host.Backend.DesktopWindow;
+        m.Host.PointerMoveScreen(((RectTransform)m.Menu.playScreen!.transform.Find("Play")!).GetScreenRect().center);
+        m.Host.Step();
+        Assert.Equal(CursorShape.Hand, window.cursor);
+
+        m.Host.PointerMoveScreen(new System.Numerics.Vector2(3, 3));
+        m.Host.Step();
+        Assert.Equal(CursorShape.Arrow, window.cursor);
+
+        m.Menu.EnableStageScreen(1);
+        m.Host.Step();
+        var closedTile = m.LevelButton(30).GetComponent<Button>()!;
+        Assert.False(closedTile.interactable);
+        m.Host.PointerMoveScreen(((RectTransform)closedTile.transform).GetScreenRect().center);
+        m.Host.Step();
+        Assert.Equal(CursorShape.Hand, window.cursor); // its lock can be pressed to learn what opens it
+    }
+
+    [Fact]
     public void MMutesMusicAndSoundTogetherAndUnmutesThemWithAToast()
     {
         using var m = new MenuHost();
@@ -120,5 +142,21 @@ public class MenuDesktopTests
         m.Host.Advance(0.5f);
         Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(16, LevelData.levelSelected);
+    }
+}
+
+public class SplashTitleTests
+{
+    [Fact]
+    public void TheTitleAndTaglineSitInTheSamePlaceOnTheSplashAndTheMenu()
+    {
+        using var m = new MenuHost();
+        static Rect At(string path) => ((RectTransform)GameObject.Find("Canvas/" + path)!.transform).GetCanvasRect();
+        var menuTitle = ((RectTransform)m.Menu.playScreen!.transform.Find("Title")!).GetCanvasRect();
+        var menuTagline = ((RectTransform)m.Menu.playScreen.transform.Find("Tagline")!).GetCanvasRect();
+        SceneManager.LoadScene(BuildList.Launch);
+        m.Host.Step(2);
+        Assert.Equal(menuTitle, At("Title"));
+        Assert.Equal(menuTagline, At("Tagline"));
     }
 }
