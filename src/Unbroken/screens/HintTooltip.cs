@@ -42,8 +42,11 @@ public sealed class HintTooltip : Selectable
         bubble?.gameObject.SetActive(false);
     }
 
+    /// <summary>An open tile opens its level; a closed one answers as its lock does.</summary>
     protected override void OnPointerClick()
     {
-        if (tile is not null && tile.IsInteractable()) tile.onClick.Invoke();
+        if (tile is null) return;
+        if (tile.IsInteractable()) tile.onClick.Invoke();
+        else if (tile.transform.Find("Locked")?.GetComponent<Button>() is { } locked && locked.IsInteractable()) locked.onClick.Invoke();
     }
 }

@@ -138,6 +138,9 @@ public class MenuDesktopTests
         m.Host.Step();
         Assert.False(bubble.gameObject.activeSelf);
 
+        Click(m, m.LevelButton(28).Find("Hint")!);
+        Assert.Equal("Level 28 opens when you win level 25", ToastText());
+
         Click(m, bulb);
         m.Host.Advance(0.5f);
         Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
