@@ -19,6 +19,7 @@ internal sealed class KeyboardNavigation(UISystem ui)
     readonly List<RaycastResult> hits = new();
     Selectable? focus;
     Vector2 lastPointer;
+    bool keyboardMode;
 
     /// <summary>The keyboard's selectable while the focus is shown; a pointer move hides it.</summary>
     internal Selectable? Focused => focus is not null && focus.isActiveAndEnabled ? focus : null;
@@ -29,8 +30,12 @@ internal sealed class KeyboardNavigation(UISystem ui)
         {
             lastPointer = keys.pointerPosition;
             focus = null;
+            keyboardMode = false;
         }
         if (ui.focused is not null) return; // a text field takes these keys
+        // The screen changed under the focus, or a dialog now covers it: the focus moves to the first
+        // button the player can reach, so Enter after Enter keeps going.
+        if (keyboardMode && (focus is null || !focus.IsInteractable() || !Reachable(focus))) focus = First(selectables);
         bool shift = keys.keyHeld[(int)KeyCode.LeftShift] || keys.keyHeld[(int)KeyCode.RightShift];
         bool alt = keys.keyHeld[(int)KeyCode.LeftAlt] || keys.keyHeld[(int)KeyCode.RightAlt];
         if (keys.keyDown[(int)KeyCode.Tab]) Step(selectables, shift ? -1 : 1);
@@ -39,6 +44,14 @@ internal sealed class KeyboardNavigation(UISystem ui)
         else if (keys.keyDown[(int)KeyCode.RightArrow]) Move(selectables, new Vector2(1, 0));
         else if (keys.keyDown[(int)KeyCode.LeftArrow]) Move(selectables, new Vector2(-1, 0));
         else if (!alt && (keys.keyDown[(int)KeyCode.Return] || keys.keyDown[(int)KeyCode.Space])) Activate();
+    }
+
+    Selectable? First(IReadOnlyList<Selectable> selectables)
+    {
+        Collect(selectables);
+        if (candidates.Count == 0) return null;
+        candidates.Sort(ReadingOrder);
+        return candidates[0];
     }
 
     void Activate()
@@ -50,6 +63,7 @@ internal sealed class KeyboardNavigation(UISystem ui)
 
     void Step(IReadOnlyList<Selectable> selectables, int direction)
     {
+        keyboardMode = true;
         Collect(selectables);
         if (candidates.Count == 0) return;
         candidates.Sort(ReadingOrder);
@@ -61,6 +75,7 @@ internal sealed class KeyboardNavigation(UISystem ui)
 
     void Move(IReadOnlyList<Selectable> selectables, Vector2 direction)
     {
+        keyboardMode = true;
         Collect(selectables);
         if (candidates.Count == 0) return;
         if (focus is null || !candidates.Contains(focus))

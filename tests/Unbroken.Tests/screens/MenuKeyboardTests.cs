@@ -68,6 +68,8 @@ public class MenuKeyboardTests
         FocusOn(m, m.Menu.playScreen!.transform.Find("Play")!);
         m.Host.PressKey(KeyCode.Return);
         Assert.Equal("worlds", m.Showing);
+        // The focus follows to the new screen's first button.
+        Assert.Same(m.Menu.worldScene!.transform.Find("Back")!.GetComponent<Button>(), Focused(m));
 
         FocusOn(m, m.World(2));
         m.Host.PressKey(KeyCode.Space);
@@ -106,6 +108,7 @@ public class MenuKeyboardTests
         m.Host.Step(20);
         var dialog = Assert.IsType<SettingsDialog>(DialogController.instance.current);
 
+        Assert.True(Focused(m)!.transform.IsChildOf(dialog.transform), "the focus moved into the dialog");
         var stops = TabRound(m);
         Assert.All(stops, s => Assert.True(s.transform.IsChildOf(dialog.transform), s.name + " is in the dialog"));
         Assert.Equal(5, stops.Count);
@@ -114,6 +117,8 @@ public class MenuKeyboardTests
         Assert.False(DialogController.instance.IsDialogShowing());
         Assert.Equal("play", m.Showing);
         Assert.False(m.Host.Engine.QuitRequested);
+        m.Host.Step(20);
+        Assert.False(Focused(m)!.transform.IsChildOf(dialog.transform));
     }
 
     [Fact]
