@@ -12,7 +12,7 @@ namespace Unbroken.Framework;
 public static class GameMasterTemplate
 {
     const int DialogCanvasOrder = 800;
-    const int KeyHintsCanvasOrder = 850;
+    const int KeyHintsCanvasOrder = 790; // under the dialogs, so their overlay dims it too
     const int ToastCanvasOrder = 900;
     const int FaderCanvasOrder = 1000;
     static readonly Color FaderColor = new(0.03f, 0.035f, 0.05f, 0f);
