@@ -14,13 +14,14 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]";
+        "usage: Unbroken [--verbose] [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
     sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
-        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, int? DragFrames = null, int Hints = 0);
+        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, bool SizeGiven, bool Verbose,
+        int? DragFrames = null, int Hints = 0);
 
     public static int Main(string[] args)
     {
@@ -64,6 +65,7 @@ public static class Program
             CustomParser = WholeNumber(1, 100),
         };
 
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line to the terminal, not only warnings and errors" };
         var resetConsent = new Option<bool>("--reset-consent") { Description = "Forget the answer to the ads consent form, so it is asked again" };
 
         var previewAd = new Option<string?>("--preview-ad")
@@ -75,7 +77,7 @@ public static class Program
 
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            dataDir, resetConsent, previewAd, world, level, frames, screenshot, drag, dragFrames, hints, width, height,
+            verbose, dataDir, resetConsent, previewAd, world, level, frames, screenshot, drag, dragFrames, hints, width, height,
         };
         root.Add(LevelCommands.Create());
         root.Validators.Add(result =>
@@ -102,6 +104,8 @@ public static class Program
             result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null,
             result.GetValue(resetConsent),
             result.GetValue(previewAd),
+            result.GetResult(width) is not null || result.GetResult(height) is not null,
+            result.GetValue(verbose),
             result.GetResult(dragFrames) is null ? null : result.GetValue(dragFrames),
             result.GetResult(hints) is null ? 0 : result.GetValue(hints))));
 
@@ -117,6 +121,11 @@ public static class Program
 
     static int Run(Launch launch)
     {
+        // The log file keeps every line; the terminal keeps to warnings and errors unless asked.
+        Debug.ConsoleShowsInfo = launch.Verbose;
+        if (launch.Verbose) Debug.Verbose = true;
+        // A size from the command line, or a capture, wins over the window's remembered place.
+        Framework.WindowState.restoreSaved = !launch.SizeGiven && launch.Frames is null;
         RaylibBackend backend;
         try
         {
