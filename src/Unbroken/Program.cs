@@ -14,15 +14,15 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L | --editor [--levels-dir DIR] | --sandbox] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]\n" +
+        "usage: Unbroken [--verbose] [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L | --editor [--levels-dir DIR] | --sandbox] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]\n" +
         "       Unbroken levels verify|generate|autoplay|sheet ... | capture --world W [--out DIR] | keyhash --cert FILE...";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
     sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
-        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, int? DragFrames = null, int Hints = 0,
-        int? ToolScene = null, string? LevelsDirectory = null, Action? Prepare = null);
+        int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, bool SizeGiven, bool Verbose,
+        int? DragFrames = null, int Hints = 0, int? ToolScene = null, string? LevelsDirectory = null, Action? Prepare = null);
 
     public static int Main(string[] args)
     {
@@ -66,6 +66,8 @@ public static class Program
             CustomParser = WholeNumber(1, 100),
         };
 
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line to the terminal, not only warnings and errors" };
+
         var editor = new Option<bool>("--editor") { Description = "Open the level editor: draw a level, export it, play-test it" };
         var levelsDir = new Option<string?>("--levels-dir")
         {
@@ -85,7 +87,7 @@ public static class Program
 
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            dataDir, resetConsent, previewAd, world, level, editor, levelsDir, sandbox, frames, screenshot, drag, dragFrames, hints, width, height,
+            verbose, dataDir, resetConsent, previewAd, world, level, editor, levelsDir, sandbox, frames, screenshot, drag, dragFrames, hints, width, height,
         };
         root.Add(LevelCommands.Create());
         root.Add(KeyHashCommand.Create());
@@ -117,6 +119,8 @@ public static class Program
             result.GetValue(drag) is { } d ? CapturePointer.Parse(d).grids : null,
             result.GetValue(resetConsent),
             result.GetValue(previewAd),
+            result.GetResult(width) is not null || result.GetResult(height) is not null,
+            result.GetValue(verbose),
             result.GetResult(dragFrames) is null ? null : result.GetValue(dragFrames),
             result.GetResult(hints) is null ? 0 : result.GetValue(hints),
             result.GetValue(editor) ? BuildList.LevelEditor : result.GetValue(sandbox) ? BuildList.Sandbox : null,
@@ -138,7 +142,8 @@ public static class Program
         CaptureWalk.Reset();
         CaptureWalk.saveFolder = outDir;
         CaptureWalk.onFinished = Application.Quit;
-        return Run(new Launch(DataDirectory(dataDir), int.MaxValue, null, 540, 960, null, null, null, false, null,
+        // The capture area is laid out for the default window, whatever size the game's window was left at.
+        return Run(new Launch(DataDirectory(dataDir), int.MaxValue, null, 540, 960, null, null, null, false, null, SizeGiven: true, Verbose: false,
             ToolScene: BuildList.LevelCapture, Prepare: () => CaptureWalk.Begin(world)));
     }
 
@@ -148,6 +153,11 @@ public static class Program
 
     static int Run(Launch launch)
     {
+        // The log file keeps every line; the terminal keeps to warnings and errors unless asked.
+        Debug.ConsoleShowsInfo = launch.Verbose;
+        if (launch.Verbose) Debug.Verbose = true;
+        // A size from the command line, or a capture, wins over the window's remembered place.
+        Framework.WindowState.restoreSaved = !launch.SizeGiven && launch.Frames is null;
         RaylibBackend backend;
         try
         {

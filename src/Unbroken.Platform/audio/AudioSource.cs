@@ -6,6 +6,9 @@ namespace Unbroken.Platform;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    /// <summary>Seconds over which a start, a stop or a change of volume moves the channel's gain, so none of them clicks.</summary>
+    public const float GainRampSeconds = 0.03f;
+
     AudioClip? clipValue;
     float volumeValue = 1f;
     bool muteValue;
@@ -75,7 +78,10 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable()
     {
-        Stop();
+        // The channel is going away with its object: it stops now, not after a fade.
+        if (voice != 0) Engine.Current.audio.Device.Stop(voice);
+        voice = 0;
+        playing = false;
         StopOneShots();
         Engine.Current.audio.Remove(this);
     }
@@ -84,15 +90,18 @@ public sealed class AudioSource : Behaviour
     {
         if (clipValue is null) return;
         var device = Engine.Current.audio.Device;
-        if (voice != 0) device.Stop(voice);
-        voice = device.Play(clipValue, EffectiveVolume, loop);
+        // The old voice fades while the new one rises from silence: a short crossfade, never a cut.
+        if (voice != 0) device.StopAfter(voice, GainRampSeconds);
+        voice = device.Play(clipValue, 0f, loop);
+        if (voice != 0) device.RampVolume(voice, EffectiveVolume, GainRampSeconds);
         startedAt = Engine.Current.realtimeSinceStartup;
         playing = true;
     }
 
+    /// <summary>Stops the main clip; the sound fades out over <see cref="GainRampSeconds"/> rather than being cut.</summary>
     public void Stop()
     {
-        if (voice != 0) Engine.Current.audio.Device.Stop(voice);
+        if (voice != 0) Engine.Current.audio.Device.StopAfter(voice, GainRampSeconds);
         voice = 0;
         playing = false;
     }
@@ -121,8 +130,8 @@ public sealed class AudioSource : Behaviour
     {
         if (!Engine.IsRunning) return;
         var device = Engine.Current.audio.Device;
-        if (voice != 0) device.SetVolume(voice, EffectiveVolume);
-        foreach (var s in oneShots) device.SetVolume(s.voice, EffectiveVolume * s.scale);
+        if (voice != 0) device.RampVolume(voice, EffectiveVolume, GainRampSeconds);
+        foreach (var s in oneShots) device.RampVolume(s.voice, EffectiveVolume * s.scale, GainRampSeconds);
     }
 
     void StopOneShots()

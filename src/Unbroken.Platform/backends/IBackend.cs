@@ -31,6 +31,9 @@ public interface IBackend : IDisposable
 
     IAudioDevice Audio { get; }
 
+    /// <summary>The window's place, full-screen state, title, icon and pointer.</summary>
+    IDesktopWindow Window { get; }
+
     /// <summary>Writes the last presented frame as a PNG file.</summary>
     void SaveScreenshot(string path);
 }
@@ -43,7 +46,14 @@ public interface IAudioDevice : IDisposable
     /// <summary>Starts a voice; returns its handle, or 0 when nothing plays.</summary>
     int Play(AudioClip clip, float volume, bool loop);
     void SetVolume(int voice, float volume);
+
+    /// <summary>Moves a voice's volume there in a straight line over <paramref name="seconds"/>, so the change makes no click.</summary>
+    void RampVolume(int voice, float volume, float seconds) => SetVolume(voice, volume);
+
     void Stop(int voice);
+
+    /// <summary>Fades a voice out over <paramref name="seconds"/>, then stops it.</summary>
+    void StopAfter(int voice, float seconds) => Stop(voice);
 
     /// <summary>Called once per frame to keep streamed voices fed.</summary>
     void Update();

@@ -19,6 +19,9 @@ public static class Debug
     /// <summary>Echo lines to the console (on by default; tests turn it off to keep their output quiet).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The console shows information lines too, not only warnings and errors; the log file always has every line.</summary>
+    public static bool ConsoleShowsInfo { get; set; }
+
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLine>? Logged;
 
@@ -109,7 +112,7 @@ public static class Debug
                 }
                 catch (IOException) { }
             }
-            if (WriteToConsole)
+            if (WriteToConsole && (level != LogLevel.Info || ConsoleShowsInfo))
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(prefix + text);
                 else Console.Error.WriteLine(prefix + text);

@@ -79,6 +79,8 @@ public class InputField : Selectable
     protected internal override void Awake()
     {
         base.Awake();
+        // A text box that grew under the pointer would move its text about; the tint is feedback enough.
+        highlightedScale = 1f;
         ShowText();
     }
 

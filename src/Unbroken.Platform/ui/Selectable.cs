@@ -23,6 +23,12 @@ public class Selectable : Behaviour
     /// <summary>Scale of the element while it is pressed; 1 turns the press feedback off.</summary>
     public float pressedScale = 0.96f;
 
+    /// <summary>Scale of the element while the pointer is over it or the keyboard has it, so hovering is seen on any colour.</summary>
+    public float highlightedScale = 1.05f;
+
+    /// <summary>Whether arrows and Tab can move the keyboard focus here.</summary>
+    public bool navigable = true;
+
     /// <summary>The current press-feedback scale, applied about the pivot when drawn (not to hit tests).</summary>
     internal float feedbackScale = 1f;
 
@@ -79,7 +85,12 @@ public class Selectable : Behaviour
             State.Disabled => colors.disabledColor,
             _ => colors.normalColor,
         };
-        float targetScale = state == State.Pressed ? pressedScale : 1f;
+        float targetScale = state switch
+        {
+            State.Pressed => pressedScale,
+            State.Highlighted => highlightedScale,
+            _ => 1f,
+        };
         if (snapFeedback || colors.fadeDuration <= 0f)
         {
             tintNow = tintFrom = tintTo = target;
@@ -97,7 +108,7 @@ public class Selectable : Behaviour
             }
             tintProgress = Math.Min(1f, tintProgress + deltaTime / colors.fadeDuration);
             tintNow = Color.Lerp(tintFrom, tintTo, tintProgress);
-            float rate = MathF.Abs(1f - pressedScale) / PressFeedbackSeconds;
+            float rate = MathF.Max(MathF.Abs(1f - pressedScale), MathF.Abs(1f - highlightedScale)) / PressFeedbackSeconds;
             feedbackScale = Mathf.MoveTowards(feedbackScale, targetScale, rate * deltaTime);
         }
         if (targetGraphic is not null) targetGraphic.tint = tintNow;

@@ -19,6 +19,13 @@ internal sealed class UISystem(Engine engine)
     bool canvasesUnsorted;
     Selectable? hovered, pressed;
     internal InputField? focused;
+    KeyboardNavigation? navigation;
+    CursorShape cursor = CursorShape.Arrow;
+
+    KeyboardNavigation Navigation => navigation ??= new KeyboardNavigation(this);
+
+    /// <summary>The selectable the keyboard focus is on, while it is shown.</summary>
+    internal Selectable? KeyboardFocus => navigation?.Focused;
 
     internal void AddCanvas(Canvas canvas)
     {
@@ -57,6 +64,8 @@ internal sealed class UISystem(Engine engine)
         if (input.buttonDown[0]) PointerDown(over);
         if (input.buttonUp[0]) PointerUp(over);
         if (focused is not null) focused.ProcessKeyboard(input);
+        Navigation.Process(engine.GameInput, selectables);
+        ShowCursor(hovered is not null && hovered.IsInteractable() ? CursorShape.Hand : CursorShape.Arrow);
 
         float dt = engine.unscaledDeltaTime;
         for (int i = 0; i < selectables.Count; i++)
@@ -64,6 +73,13 @@ internal sealed class UISystem(Engine engine)
             var s = selectables[i];
             s.UpdateFeedback(FeedbackState(s), dt);
         }
+    }
+
+    void ShowCursor(CursorShape shape)
+    {
+        if (shape == cursor) return;
+        cursor = shape;
+        engine.backend.Window.SetCursor(shape);
     }
 
     void PointerDown(Selectable? over)
@@ -86,11 +102,12 @@ internal sealed class UISystem(Engine engine)
     {
         if (!s.IsInteractable()) return Selectable.State.Disabled;
         if (pressed == s) return hovered == s ? Selectable.State.Pressed : Selectable.State.Normal;
+        if (s == navigation?.Focused) return Selectable.State.Highlighted;
         return hovered == s && pressed is null ? Selectable.State.Highlighted : Selectable.State.Normal;
     }
 
     /// <summary>The first enabled selectable on the object or above it: what a press there acts on.</summary>
-    static Selectable? SelectableAt(GameObject go)
+    internal static Selectable? SelectableAt(GameObject go)
     {
         for (var t = go.transform; t is not null; t = t.parentTransform)
         {
@@ -177,6 +194,7 @@ internal sealed class UISystem(Engine engine)
             }
             DrawNode(rt, UIPlacement.CanvasRoot(rt.ParentRect(), mapping), list);
         }
+        navigation?.Draw(list, engine.backend.Height);
         if (clipped) list.ClipEnd();
     }
 

@@ -9,7 +9,7 @@ public static class LevelData
     public static int worldSelected = 1;
     public static int levelSelected = 1;
 
-    public static List<string> worldNames = ["Aries", "Taurns", "Gemini", "Cancer", "Leo", "Virgo"];
+    public static List<string> worldNames = ["Aries", "Taurus", "Gemini", "Cancer", "Leo", "Virgo"];
 
     public static List<int> hintGainForWorld = [3, 5, 7, 19, 21, 25, 25, 25, 25, 25];
 
@@ -34,7 +34,7 @@ public static class LevelData
         pressedWorld = 1;
         worldSelected = 1;
         levelSelected = 1;
-        worldNames = ["Aries", "Taurns", "Gemini", "Cancer", "Leo", "Virgo"];
+        worldNames = ["Aries", "Taurus", "Gemini", "Cancer", "Leo", "Virgo"];
         hintGainForWorld = [3, 5, 7, 19, 21, 25, 25, 25, 25, 25];
         hintLevel = new();
     }

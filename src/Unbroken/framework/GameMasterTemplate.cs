@@ -11,10 +11,14 @@ namespace Unbroken.Framework;
 /// </summary>
 public static class GameMasterTemplate
 {
+    const int DialogCanvasOrder = 800;
+    const int KeyHintsCanvasOrder = 790; // under the dialogs, so their overlay dims it too
     const int ToastCanvasOrder = 900;
     const int FaderCanvasOrder = 1000;
     static readonly Color FaderColor = new(0.03f, 0.035f, 0.05f, 0f);
     static readonly Color ToastColor = new(0.1f, 0.11f, 0.14f, 0.92f);
+    static readonly Color OverlayColor = new(0f, 0f, 0f, 0.6f);
+
 
     /// <summary>The root object with the shipped configuration file.</summary>
     public static Prefab Create() => Create(GameConfigFile.DefaultPath);
@@ -44,8 +48,50 @@ public static class GameMasterTemplate
         var clips = SynthesizedClips.Shared;
         AddMusic(root, clips);
         AddSound(root, clips);
+        AddDialogs(root);
+        AddDesktop(root);
         AddToast(root);
         AddScreenFader(root);
+    }
+
+    /// <summary>The dialog controller on a canvas of its own, the overlay its first child so every dialog draws over it.</summary>
+    static void AddDialogs(GameObject root)
+    {
+        var canvas = UiChild(root.transform, "DialogCanvas");
+        canvas.gameObject.AddComponent<Canvas>().sortingOrder = DialogCanvasOrder;
+        var controller = canvas.gameObject.AddComponent<DialogController>();
+        controller.baseDialogs = Scenes.DialogTemplates.All();
+
+        var overlay = UiChild(canvas, "DialogOverlay");
+        overlay.Stretch();
+        var shade = overlay.gameObject.AddComponent<Image>();
+        shade.color = OverlayColor;
+        shade.enabled = false; // shown while a dialog is open, when it also holds back taps on the screen below
+        overlay.gameObject.AddComponent<DialogOverlay>().overlay = shade;
+    }
+
+    /// <summary>The window's saved place, its title, the desktop keys and the key-hint line.</summary>
+    static void AddDesktop(GameObject root)
+    {
+        root.AddComponent<WindowState>();
+        root.AddComponent<WindowTitle>();
+        root.AddComponent<WindowIcon>();
+        root.AddComponent<DesktopShortcuts>();
+
+        var canvas = UiChild(root.transform, "KeyHintsCanvas");
+        canvas.gameObject.AddComponent<Canvas>().sortingOrder = KeyHintsCanvasOrder;
+        var line = UiChild(canvas, "KeyHints");
+        line.anchorMin = line.anchorMax = new Vector2(0.5f, 1f);
+        line.anchoredPosition = new Vector2(0f, -24f);
+        line.sizeDelta = new Vector2(1040f, 40f);
+        var label = line.gameObject.AddComponent<Text>();
+        label.fontSize = 26;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.color = new Color(0.62f, 0.66f, 0.75f, 0.85f);
+        label.alignment = TextAnchor.MiddleCenter;
+        label.raycastTarget = false;
+        label.enabled = false;
+        line.gameObject.AddComponent<KeyHints>().label = label;
     }
 
     /// <summary>The ad services take their settings before the ad controller first uses them; analytics and the

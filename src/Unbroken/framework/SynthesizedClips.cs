@@ -15,6 +15,8 @@ public sealed class SynthesizedClips
     const int MusicRate = 22050;
     const float EffectPeak = 0.7f;
     const float MusicPeak = 0.8f;
+    /// <summary>The loops are matched by how loud they sound (see <see cref="Loudness"/>), not by their peaks.</summary>
+    public const double MusicLoudnessDb = -19.0;
 
     static readonly Lazy<SynthesizedClips> shared = new(Create);
 
@@ -49,6 +51,15 @@ public sealed class SynthesizedClips
     static readonly ToneVoice Tick = new(new Partial(1, 1), new Partial(2, 0.2f));
     static readonly ToneVoice Buzz = new(new Partial(1, 1), new Partial(2, 0.45f), new Partial(3, 0.3f), new Partial(4, 0.15f), new Partial(5, 0.12f));
 
+    /// <summary>Brings a loop to the shared loudness, never letting its peak pass the music's ceiling.</summary>
+    static AudioClip FinishMusic(string name, ToneBuffer b)
+    {
+        b.Normalize(MusicPeak);
+        double k = Math.Pow(10, (MusicLoudnessDb - Loudness.AboveCutoffDb(b.samples, b.rate)) / 20);
+        b.Scale((float)Math.Min(k, 1.0));
+        return new AudioClip(name, b.samples, b.rate);
+    }
+
     static AudioClip Finish(string name, ToneBuffer b, float peak)
     {
         b.Normalize(peak);
@@ -78,9 +89,11 @@ public sealed class SynthesizedClips
     static AudioClip WrongBuzz()
     {
         var b = new ToneBuffer(0.45, EffectRate, looping: false);
-        b.AddNote(0, 0.16, MidiToHz(41), 1f, new Envelope(0.012, 0.2, 3), Buzz);     // F2
-        b.AddNote(0, 0.16, MidiToHz(41) * 1.012, 0.6f, new Envelope(0.012, 0.2, 3), Buzz); // a slow beat
-        b.AddNote(0.02, 0.14, MidiToHz(35), 0.6f, new Envelope(0.02, 0.2, 3), Pure);   // B1 under it
+        // Its weight sits an octave and more above the bass, where small speakers still play it.
+        b.AddNote(0, 0.16, MidiToHz(53), 1f, new Envelope(0.012, 0.2, 3), Buzz);     // F3
+        b.AddNote(0, 0.16, MidiToHz(53) * 1.012, 0.6f, new Envelope(0.012, 0.2, 3), Buzz); // a slow beat
+        b.AddNote(0.02, 0.14, MidiToHz(47), 0.5f, new Envelope(0.02, 0.2, 3), Pure);   // B2 under it
+        b.AddNote(0.02, 0.14, MidiToHz(35), 0.2f, new Envelope(0.02, 0.2, 3), Pure);   // a touch of B1 for body
         return Finish("wrong", b, EffectPeak);
     }
 
@@ -122,7 +135,7 @@ public sealed class SynthesizedClips
         int[][] chords = [[36, 55, 64, 71], [33, 52, 60, 67], [41, 57, 64, 72], [43, 55, 62, 64]];
         ChordsWithArpeggio(b, chords, 6, 0.375, [0, 1, 2, 3, 2, 1, 0, -1], Pluck, 0.11f, 2.4);
         b.AddEcho(0.75, 0.32f, 0.45f);
-        return Finish("MainMusic1", b, MusicPeak);
+        return FinishMusic("MainMusic1", b);
     }
 
     /// <summary>A minor, slow and open: Am9, Fmaj7, C, Em7 with sparse bell quarter notes.</summary>
@@ -132,19 +145,22 @@ public sealed class SynthesizedClips
         int[][] chords = [[33, 59, 60, 64], [41, 57, 60, 64], [36, 55, 62, 64], [40, 55, 59, 62]];
         ChordsWithArpeggio(b, chords, 7, 0.875, [2, 0, -1, 1, 3, -1, 1, -1], Bell, 0.1f, 1.6);
         b.AddEcho(0.875, 0.35f, 0.5f);
-        return Finish("MainMusic2", b, MusicPeak);
+        return FinishMusic("MainMusic2", b);
     }
 
     /// <summary>D major pentatonic over a held drone: a short bell tune that answers itself.</summary>
+    const float DroneLevel = 0.035f;
+
     static AudioClip LanternWalk()
     {
         const double beat = 0.75;
         var b = new ToneBuffer(24, MusicRate, looping: true);
         // Two drones, each fading in while the other fades out, so the bed never breathes in step with the loop.
-        b.AddNote(0, 12, MidiToHz(38), 0.16f, new Envelope(3, 4), Pad);
-        b.AddNote(0, 12, MidiToHz(45), 0.1f, new Envelope(3, 4), Pad);
-        b.AddNote(12, 12, MidiToHz(38), 0.16f, new Envelope(3, 4), Pad);
-        b.AddNote(12, 12, MidiToHz(47), 0.09f, new Envelope(3, 4), Pad);
+        // The bed is kept low so the tune, not the drone, sets the loop's level.
+        b.AddNote(0, 12, MidiToHz(38), DroneLevel, new Envelope(3, 4), Pad);
+        b.AddNote(0, 12, MidiToHz(45), DroneLevel * 0.62f, new Envelope(3, 4), Pad);
+        b.AddNote(12, 12, MidiToHz(38), DroneLevel, new Envelope(3, 4), Pad);
+        b.AddNote(12, 12, MidiToHz(47), DroneLevel * 0.56f, new Envelope(3, 4), Pad);
         // The tune on a beat grid: a note number, or 0 for a rest; 32 beats.
         int[] tune =
         [
@@ -161,6 +177,6 @@ public sealed class SynthesizedClips
             b.AddNote(i * beat + beat / 2, 0.05, MidiToHz(tune[i] - 12), level * 0.35f, new Envelope(0.01, 0.8, 2.2), Pluck);
         }
         b.AddEcho(1.5, 0.3f, 0.4f);
-        return Finish("MainMusic3", b, MusicPeak);
+        return FinishMusic("MainMusic3", b);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Unbroken.Framework;
 
@@ -18,6 +19,10 @@ public sealed class Toast : Behaviour
     public const string SHOW_FLAG = "show";
     const float Padding = 30f;
     const float HideSeconds = 1f;
+    /// <summary>Room kept between the panel and each side of the screen.</summary>
+    public const float ScreenMargin = 40f;
+
+    float? restingHeight;
 
     /// <summary>The live toast, on the root object.</summary>
     public static Toast instance = null!;
@@ -91,6 +96,22 @@ public sealed class Toast : Behaviour
     IEnumerator FitBackground(Text label)
     {
         yield return null;
-        backgroundTransform?.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, label.preferredWidth + Padding);
+        if (backgroundTransform is null) yield break;
+        float width = label.preferredWidth + Padding, widest = Screen.DesignWidth - 2 * ScreenMargin;
+        if (width <= widest)
+        {
+            label.horizontalOverflow = HorizontalWrapMode.Overflow;
+            if (messageTransform is not null) messageTransform.sizeDelta = Vector2.Zero;
+            backgroundTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width);
+            backgroundTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, restingHeight ??= backgroundTransform.rect.height);
+            yield break;
+        }
+        // Too long for one line inside the window: as wide as the window allows, wrapped, and taller.
+        restingHeight ??= backgroundTransform.rect.height;
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        if (messageTransform is not null) messageTransform.sizeDelta = new Vector2(-Padding, 0f);
+        backgroundTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, widest);
+        float height = MathF.Max(restingHeight.Value, label.preferredHeight + restingHeight.Value - label.fontSize * 1.2f);
+        backgroundTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);
     }
 }

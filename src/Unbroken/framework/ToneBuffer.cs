@@ -136,6 +136,11 @@ internal sealed class ToneBuffer
         for (int i = 0; i < n; i++) samples[i] += wet[i] * mix;
     }
 
+    public void Scale(float k)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+    }
+
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Normalize(float peak)

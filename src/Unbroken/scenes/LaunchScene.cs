@@ -14,19 +14,17 @@ public static class LaunchScene
         Backdrop.MainCamera(new Vector3(0, 0, -10));
 
         // A drawn stroke over a figure: a triangle, one edge still waiting.
-        var a = new Vector3(-1.6f, -0.6f, 0);
-        var b = new Vector3(1.6f, -0.6f, 0);
-        var c = new Vector3(0f, 2.0f, 0);
+        // Below the title, which sits where the menu's title will be.
+        var a = new Vector3(-1.6f, -2.2f, 0);
+        var b = new Vector3(1.6f, -2.2f, 0);
+        var c = new Vector3(0f, 0.4f, 0);
         Edge("Drawn", BoardColors.Connected, a, c, b);
         Edge("Waiting", BoardColors.Undrawn, b, a);
         foreach (var p in new[] { a, b, c }) Node(p);
 
         var canvas = UiBuilder.Canvas("Canvas").transform;
-        var centre = new Vector2(0.5f, 0.5f);
-        UiBuilder.Label(UiBuilder.Box(canvas, "Title", centre, new Vector2(0, 560), new Vector2(1000, 240)), "Unbroken", 150,
-            Color.white, style: FontStyle.Bold);
-        UiBuilder.Label(UiBuilder.Box(canvas, "Tagline", centre, new Vector2(0, 430), new Vector2(1000, 74)),
-            "Trace every edge in one unbroken stroke.", 46, new Color(0.75f, 0.78f, 0.85f, 1f));
+        // The same title and tagline as the menu's play screen, in the same place, so nothing jumps when it opens.
+        MenuScene.Title(canvas);
 
         ReturnPanel(canvas);
 

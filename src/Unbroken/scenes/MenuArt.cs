@@ -6,7 +6,7 @@ namespace Unbroken.Scenes;
 public static class MenuArt
 {
     const int Px = 128;
-    static Sprite? star, starOutline, padlock, bulb, musicOn, musicOff, soundOn, soundOff, share, store, back;
+    static Sprite? star, starOutline, padlock, bulb, musicOn, musicOff, soundOn, soundOff, share, store, back, gear;
 
     public static Sprite Star => star ??= Draw("star", c => c.FillPolygon(StarPoints(), Color.white));
     public static Sprite StarOutline => starOutline ??= Draw("star-outline", c =>
@@ -56,6 +56,18 @@ public static class MenuArt
     {
         c.StrokeLine(new Vector2(76, 28), new Vector2(40, 64), 13, Color.white);
         c.StrokeLine(new Vector2(40, 64), new Vector2(76, 100), 13, Color.white);
+    });
+
+    public static Sprite Gear => gear ??= Draw("gear", c =>
+    {
+        var centre = new Vector2(64, 64);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            c.StrokeLine(centre + 30 * dir, centre + 50 * dir, 18, Color.white);
+        }
+        c.StrokeCircle(centre, 28, 18, Color.white);
     });
 
     static void Note(PixelCanvas c)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unbroken.Board;
+using Unbroken.Framework;
 using Unbroken.Screens;
 using static Unbroken.Scenes.UiBuilder;
 
@@ -47,9 +48,7 @@ public static class MenuScene
     static GameObject PlayScreen(Transform root, UIController ui)
     {
         var screen = Fill(root, "PlayScreen");
-        Label(Box(screen, "Title", Centre, new Vector2(0, 420), new Vector2(1000, 220)), "Unbroken", 160, Ink, style: FontStyle.Bold);
-        Label(Box(screen, "Tagline", Centre, new Vector2(0, 270), new Vector2(1000, 80)),
-            "Trace every edge in one unbroken stroke.", 46, MutedInk);
+        Title(screen);
 
         var play = TextButton(screen, "Play", "Play", Centre, new Vector2(0, -80), new Vector2(520, 170), Accent,
             new Color(0.08f, 0.09f, 0.12f, 1f), 80);
@@ -66,10 +65,24 @@ public static class MenuScene
         share.onClick.AddListener(ui.Share);
         var store = IconButton(screen, "Store", MenuArt.Store, Centre, new Vector2(1.5f * gap, y), size, Card).button;
         store.onClick.AddListener(ui.OnShopClick);
+        var settings = IconButton(screen, "Settings", MenuArt.Gear, new Vector2(1f, 1f), new Vector2(-110, -110), 120, Card).button;
+        settings.onClick.AddListener(() =>
+        {
+            ui.PlayButtonSound();
+            DialogController.instance?.ShowDialog(DialogType.Settings, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+        });
         var storeRule = store.gameObject.AddComponent<HiddenWithoutStorePage>();
         storeRule.rowNeighbours = [(RectTransform)music.transform, (RectTransform)sound.transform, (RectTransform)share.transform];
         storeRule.neighbourShift = new Vector2(gap / 2f, 0f);
         return screen.gameObject;
+    }
+
+    /// <summary>The game's name and tagline, shared by the splash so the title holds still from one to the other.</summary>
+    public static void Title(Transform parent)
+    {
+        Label(Box(parent, "Title", Centre, new Vector2(0, 420), new Vector2(1000, 220)), "Unbroken", 160, Ink, style: FontStyle.Bold);
+        Label(Box(parent, "Tagline", Centre, new Vector2(0, 270), new Vector2(1000, 80)),
+            "Trace every edge in one unbroken stroke.", 46, MutedInk);
     }
 
     static GameObject WorldScreen(Transform root, UIController ui, out Transform packagesContent)
@@ -123,6 +136,7 @@ public static class MenuScene
         const int columns = 5;
         const int rows = 10;
         float size = 128, gap = 30;
+        var tips = new List<HintTooltip>();
         var grid = Box(screen, "Levels", Top, new Vector2(0, -300 - rows * (size + gap) / 2), new Vector2(columns * (size + gap), rows * (size + gap)));
         levelsContent = grid;
         for (int i = 1; i <= LevelData.totalLevelsPerWorld; i++)
@@ -136,12 +150,29 @@ public static class MenuScene
             button.onClick.AddListener(() => ui.LoadLevel(level));
             Label(Box(rt, "Number", Centre, new Vector2(0, 12), new Vector2(size, 70)), i.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 48, Ink, style: FontStyle.Bold);
-            Icon(rt, "Locked", MenuArt.Padlock, Centre, new Vector2(0, -34), 40, MutedInk);
+            // The lock covers the closed tile, so a press on it explains what opens the level.
+            var locked = Fill(rt, "Locked");
+            Panel(locked, new Color(0f, 0f, 0f, 0f), 34);
+            var notice = locked.gameObject.AddComponent<LockedLevelNotice>();
+            notice.level = level;
+            locked.gameObject.AddComponent<Button>().onClick.AddListener(notice.Explain);
+            Icon(locked, "Padlock", MenuArt.Padlock, Centre, new Vector2(0, -34), 40, MutedInk);
             var unlocked = Box(rt, "Unlocked", Centre, new Vector2(0, -36), new Vector2(size, 44));
             Icon(unlocked, "Star1", MenuArt.Star, Centre, Vector2.Zero, 40, Gold);
             Icon(unlocked, "Star2", MenuArt.StarOutline, Centre, Vector2.Zero, 36, MutedInk);
-            Icon(rt, "Hint", MenuArt.Bulb, new Vector2(1f, 1f), new Vector2(-18, -18), 36, Accent);
+            var bulb = Icon(rt, "Hint", MenuArt.Bulb, new Vector2(1f, 1f), new Vector2(-18, -18), 36, Accent);
+            bulb.raycastTarget = true;
+            var tip = bulb.gameObject.AddComponent<HintTooltip>();
+            tip.tile = button;
+            tips.Add(tip);
         }
+
+        // One bubble for every bulb, last so it draws over the grid.
+        var bubble = Box(screen, "HintTooltip", Vector2.Zero, Vector2.Zero, new Vector2(990, 84));
+        Panel(bubble, new Color(0.06f, 0.07f, 0.1f, 0.96f), 30).raycastTarget = false;
+        Label(Fill(bubble, "Text", 12), HintTooltip.Message, 32, Ink);
+        bubble.gameObject.SetActive(false);
+        foreach (var tip in tips) tip.bubble = bubble;
         return screen.gameObject;
     }
 

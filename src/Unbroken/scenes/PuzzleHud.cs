@@ -184,6 +184,13 @@ public static class PuzzleHud
         var card = Box(screen, "Card", Centre, new Vector2(0, 40), new Vector2(820, 1060));
         Panel(card, CardColor, 48);
         Label(Box(card, "Title", Top, new Vector2(0, -110), new Vector2(700, 120)), "Paused", 96, Ink, style: FontStyle.Bold);
+        var settings = IconButton(card, "Settings", MenuArt.Gear, TopRight, new Vector2(-90, -90), 110, SecondaryButton).button;
+        settings.onClick.AddListener(() =>
+        {
+            ui.PlayButtonSound();
+            Framework.DialogController.instance?.ShowDialog(Framework.DialogType.Settings, Framework.DialogShow.STACK);
+        });
+        Tip(settings, "Settings");
 
         (panel.musicButton, panel.musicOn, panel.musicOff) = Switch(card, "Music", "Music", MenuArt.MusicOn, MenuArt.MusicOff, 250, panel.ToggleMusic);
         (panel.soundButton, panel.soundOn, panel.soundOf) = Switch(card, "Sound", "Sound", MenuArt.SoundOn, MenuArt.SoundOff, 80, panel.ToggleSound);

@@ -15,7 +15,8 @@ public sealed class LevelKeys : Behaviour
 
     protected override void Update()
     {
-        if (hud is null) return;
+        // An open dialog (settings over the pause panel) has the keys, Escape among them.
+        if (hud is null || Framework.DialogController.OwnsBackKey()) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Back();
@@ -23,7 +24,9 @@ public sealed class LevelKeys : Behaviour
         }
         if (hud.IsWinScreenShown)
         {
-            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) hud.LoadNextLevel(false);
+            // Alt+Enter is the full-screen key, not a request for the next level.
+            bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+            if ((Input.GetKeyDown(KeyCode.Return) && !alt) || Input.GetKeyDown(KeyCode.Space)) hud.LoadNextLevel(false);
             return;
         }
         if (hud.IsWon) return;

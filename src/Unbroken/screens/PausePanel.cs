@@ -15,11 +15,17 @@ public sealed class PausePanel : Behaviour
     public GameObject? musicOn;
     public GameObject? musicOff;
 
-    // Set up on the first showing; later showings keep the marks, which only this panel changes here.
     protected override void Start()
     {
         ChangeMusic(Music.instance?.IsEnabled() ?? true);
         ChangeSound(Sound.instance?.IsEnabled() ?? true);
+    }
+
+    // The settings dialog over the panel and the mute key change the same settings; the marks follow them.
+    protected override void LateUpdate()
+    {
+        if (Music.instance is { } music && musicOn is { } mOn && mOn.activeSelf != music.IsEnabled()) ChangeMusic(music.IsEnabled());
+        if (Sound.instance is { } sound && soundOn is { } sOn && sOn.activeSelf != sound.IsEnabled()) ChangeSound(sound.IsEnabled());
     }
 
     public void ChangeMusic(bool isEnabled)

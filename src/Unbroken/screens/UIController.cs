@@ -29,6 +29,9 @@ public sealed class UIController : Behaviour
     public Sprite? musicOn;
     public Sprite? musicOff;
 
+    const float LockedNumberAlpha = 0.35f;
+    bool shownMusic = true, shownSound = true;
+
     static PlayerData Progress => PlayerData.instance ?? PlayerData.CreateForRun();
 
     protected override void Start()
@@ -36,7 +39,11 @@ public sealed class UIController : Behaviour
         switch (mode)
         {
             case UIMODE.OPENWORLDSCREEN: EnableWorldScreen(); break;
-            case UIMODE.OPENLEVELSCREEN: EnableStageScreen(LevelData.worldSelected); break;
+            case UIMODE.OPENLEVELSCREEN:
+                // A locked world explains itself over the world screen, the one screen its dialog belongs to.
+                if (!IsWorldOpen(LevelData.worldSelected)) EnableWorldScreen();
+                EnableStageScreen(LevelData.worldSelected);
+                break;
             default: EnablePlayScreen(); break;
         }
         ChangeMusic(Music.instance?.IsEnabled() ?? true);
@@ -46,7 +53,7 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || DialogController.OwnsBackKey()) return;
         var dialog = unlockPackageDialog;
         if (dialog is not null && (dialog.IsOpen || dialog.closedByBackOnFrame == Time.frameCount)) return;
         if (playScreen is { activeSelf: true }) Application.Quit();
@@ -89,15 +96,21 @@ public sealed class UIController : Behaviour
             return;
         }
         LevelData.pressedWorld = indexWorld;
-        var progress = Progress;
-        bool open = progress.LEVELUNLOCKED[indexWorld] != 0 ||
-                    progress.LevelCrossedForOneWorld(indexWorld - 1) >= LevelData.prvLevelToCrossToUnLock;
-        if (open)
+        if (IsWorldOpen(indexWorld))
         {
             LevelSetup(indexWorld);
             EnableStageScreen();
         }
         else unlockPackageDialog?.Show(LevelData.worldNames.ToArray(), indexWorld);
+    }
+
+    /// <summary>World 1 always; another by its flag, or by 25 levels crossed in the world before it.</summary>
+    bool IsWorldOpen(int indexWorld)
+    {
+        if (indexWorld <= 1) return true;
+        var progress = Progress;
+        return progress.LEVELUNLOCKED[indexWorld] != 0 ||
+               progress.LevelCrossedForOneWorld(indexWorld - 1) >= LevelData.prvLevelToCrossToUnLock;
     }
 
     public void PrepareWorldScreen()
@@ -129,8 +142,11 @@ public sealed class UIController : Behaviour
         if (locked) return;
         var label = world.GetComponentInChildren<Text>(true);
         if (label is not null)
-            label.text = progress.LevelCrossedForOneWorld(index).ToString(CultureInfo.InvariantCulture) + " / " + totalLevelInWorld;
+            label.text = WorldCounter(progress.LevelCrossedForOneWorld(index));
     }
+
+    /// <summary>A world's progress, in the one form both screens show: "12 / 50".</summary>
+    public static string WorldCounter(int crossed) => crossed.ToString(CultureInfo.InvariantCulture) + " / " + totalLevelInWorld;
 
     public void LevelSetup(int indexWorld)
     {
@@ -146,14 +162,19 @@ public sealed class UIController : Behaviour
         var title = header.Find("title")?.GetComponent<Text>();
         if (title is not null) title.text = LevelData.worldNames[indexWorld - 1];
         var score = header.Find("Score")?.GetComponent<Text>();
-        if (score is not null) score.text = progress.LevelCrossedForOneWorld(indexWorld).ToString(CultureInfo.InvariantCulture) + "/" + totalLevelInWorld;
+        if (score is not null) score.text = WorldCounter(progress.LevelCrossedForOneWorld(indexWorld));
 
         int reach = progress.GetLargestLevel(indexWorld) + 3;
         for (int i = 1; i <= LevelData.totalLevelsPerWorld; i++)
         {
             var b = levelsContent.GetChild(i - 1);
             var label = b.gameObject.GetComponentInChildren<Text>(true);
-            if (label is not null) label.text = i.ToString(CultureInfo.InvariantCulture);
+            if (label is not null)
+            {
+                label.text = i.ToString(CultureInfo.InvariantCulture);
+                // A closed level's number is dimmed under its lock.
+                label.color = label.color.WithAlpha(i <= reach ? 1f : LockedNumberAlpha);
+            }
             var button = b.GetComponent<Button>();
             bool hint = LevelData.isLevelIsHintLevel(indexWorld, i);
             if (i <= reach)
@@ -213,13 +234,23 @@ public sealed class UIController : Behaviour
         ChangeSound(enabled);
     }
 
+    /// <summary>The switches follow settings changed elsewhere: the settings dialog, the mute key.</summary>
+    protected override void LateUpdate()
+    {
+        bool music = Music.instance?.IsEnabled() ?? true, sound = Sound.instance?.IsEnabled() ?? true;
+        if (music != shownMusic) ChangeMusic(music);
+        if (sound != shownSound) ChangeSound(sound);
+    }
+
     public void ChangeMusic(bool isEnabled)
     {
+        shownMusic = isEnabled;
         if (musicButton is not null) musicButton.sprite = isEnabled ? musicOn : musicOff;
     }
 
     public void ChangeSound(bool isEnabled)
     {
+        shownSound = isEnabled;
         if (soundButton is not null) soundButton.sprite = isEnabled ? soundOn : soundOf;
     }
 

@@ -49,6 +49,7 @@ internal static class FrameworkHost
         Sound.ResetInstance();
         Toast.ResetInstance();
         ScreenFader.ResetInstance();
+        DialogController.ResetInstance();
         AdsController.ResetInstance();
         AnalyticsEventTracker.ResetInstance();
     }

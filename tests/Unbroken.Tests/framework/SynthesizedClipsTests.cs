@@ -65,4 +65,48 @@ public class SynthesizedClipsTests
         Assert.True(Crossings(Clips.winChime, 0.34f, 0.44f) > Crossings(Clips.winChime, 0.0f, 0.1f));
         Assert.True(Crossings(Clips.wrongBuzz, 0.02f, 0.2f) < 2 * 440);
     }
+
+    [Fact]
+    public void TheLoopsSoundEquallyLoudAboveTheBass()
+    {
+        var levels = Enumerable.Range(1, 3).Select(i => Loudness.AboveCutoffDb(Clips.music[i]!.samples, Clips.music[i]!.frequency)).ToArray();
+        Assert.True(levels.Max() - levels.Min() < 1.0, "loudness above 200 Hz: " + string.Join(", ", levels.Select(l => l.ToString("0.0"))));
+    }
+
+    /// <summary>Power of one frequency in a stretch of a clip (the Goertzel recurrence).</summary>
+    static double PowerAt(AudioClip c, double hz, int from, int count)
+    {
+        double k = 2 * Math.Cos(2 * Math.PI * hz / c.frequency), s1 = 0, s2 = 0;
+        for (int i = from; i < from + count; i++)
+        {
+            double s0 = c.samples[i] + k * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return s1 * s1 + s2 * s2 - k * s1 * s2;
+    }
+
+    [Fact]
+    public void TheWrongMoveBuzzHasItsWeightWhereLaptopSpeakersPlayAndIsNoQuieterThanTheClick()
+    {
+        var buzz = Clips.wrongBuzz;
+        int count = (int)(0.2 * buzz.frequency);
+        double strongest = 0, at = 0;
+        for (double hz = 40; hz <= 1000; hz += 2)
+        {
+            double p = PowerAt(buzz, hz, 0, count);
+            if (p > strongest) (strongest, at) = (p, hz);
+        }
+        Assert.InRange(at, 110, 360);
+        double buzzDb = Loudness.AboveCutoffDb(buzz.samples, buzz.frequency);
+        double clickDb = Loudness.AboveCutoffDb(Clips.click.samples, Clips.click.frequency);
+        Assert.True(buzzDb > clickDb - 3, $"buzz {buzzDb:0.0} dB against the click's {clickDb:0.0} dB");
+    }
+
+    [Fact]
+    public void EffectsStartAtSilence()
+    {
+        foreach (var clip in new[] { Clips.click, Clips.lineTick, Clips.wrongBuzz, Clips.winChime })
+            Assert.True(MathF.Abs(clip.samples[0]) < 0.01f, $"{clip.name} starts on {clip.samples[0]}");
+    }
 }

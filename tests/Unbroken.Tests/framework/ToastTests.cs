@@ -66,13 +66,37 @@ public class ToastTests
         Assert.Equal(Label(toast).preferredWidth + 30f, shortWidth, 3);
 
         host.Advance(2.5f);
-        string longText = string.Concat(Enumerable.Repeat("Please wait for the next ad ", 3));
-        toast.ShowMessage(longText, 1f);
+        string longerText = "Please wait for the next ad";
+        toast.ShowMessage(longerText, 1f);
         float before = toast.backgroundTransform.rect.width;
         host.Step();
         Assert.Equal(shortWidth, before);
         Assert.Equal(Label(toast).preferredWidth + 30f, toast.backgroundTransform.rect.width, 3);
-        Assert.True(toast.backgroundTransform.rect.width > 1080f);
+        Assert.True(toast.backgroundTransform.rect.width > shortWidth);
         Assert.Equal(110f, toast.backgroundTransform.rect.height);
+    }
+
+    [Fact]
+    public void AMessageTooLongForTheWindowWrapsInsideItInsteadOfRunningOffBothEdges()
+    {
+        using var host = FrameworkHost.StartWithRoot(out _);
+        host.Step();
+        var toast = Toast.instance;
+        string path = "Screenshot saved to /home/player/Pictures/Unbroken/screenshot-2026-12-24-03-04-05.png";
+        toast.ShowMessage(path, 2f);
+        host.Step(2);
+
+        var box = toast.backgroundTransform!.GetCanvasRect();
+        Assert.True(Label(toast).preferredWidth + 30f > Screen.DesignWidth, "the message is longer than the window is wide");
+        Assert.InRange(box.xMin, Toast.ScreenMargin - 0.5f, Screen.DesignWidth);
+        Assert.InRange(box.xMax, 0f, Screen.DesignWidth - Toast.ScreenMargin + 0.5f);
+        Assert.True(Label(toast).lineCount >= 2, "the message wraps");
+        Assert.True(box.height >= Label(toast).preferredHeight, $"the panel ({box.height}) holds every line ({Label(toast).preferredHeight})");
+
+        host.Advance(3.5f);
+        toast.ShowMessage("Short", 1f);
+        host.Step(2);
+        Assert.Equal(110f, toast.backgroundTransform.rect.height);
+        Assert.Equal(1, Label(toast).lineCount);
     }
 }

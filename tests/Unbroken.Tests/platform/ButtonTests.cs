@@ -89,8 +89,12 @@ public class ButtonTests
         host.PointerUp();
         host.Advance(0.3f);
         var released = ButtonRect(host);
-        Assert.Equal(idle.size, released.size);
+        // Still under the pointer, it shows the hover state until the pointer leaves.
+        Assert.Equal(idle.size.X * 1.05f, released.size.X, 0.5f);
         Assert.True(released.color.b > pressed.color.b, "the press tint fades after the release");
+        host.PointerMoveScreen(host.CanvasToScreen(AreaA.center + new System.Numerics.Vector2(AreaA.width * 2, 0)));
+        host.Advance(0.3f);
+        Assert.Equal(idle.size, ButtonRect(host).size);
     }
 
     static DrawCommand ButtonRect(HeadlessHost host)

@@ -109,7 +109,7 @@ public class LevelFlowTests
         Services.NamedEventAnalytics = new RecordingNamedEvents(events);
         Select(p, 2, 7);
         Assert.Equal("Level 57", p.Hud.stageText!.text);
-        Assert.Equal("Taurns", p.Hud.packageName!.text);
+        Assert.Equal("Taurus", p.Hud.packageName!.text);
         p.Hud.ShowWinUi();
         var complete = Assert.Single(events, e => e.name == "level_complete");
         Assert.Equal(57, complete.parameters.Single(x => x.Name == "level_number").Number);

@@ -64,7 +64,7 @@ public class MenuTests
         Assert.Equal("levels", m.Showing);
         var header = m.Menu.levelScreen!.transform.GetChild(1);
         Assert.Equal("Aries", header.Find("title")!.GetComponent<Text>()!.text);
-        Assert.Equal("0/50", header.Find("Score")!.GetComponent<Text>()!.text);
+        Assert.Equal("0 / 50", header.Find("Score")!.GetComponent<Text>()!.text);
         for (int i = 1; i <= 50; i++)
         {
             var b = m.LevelButton(i);
@@ -93,7 +93,7 @@ public class MenuTests
         Assert.Equal("2 / 50", MenuHost.FirstText(m.World(1)));
         Assert.Equal("2 / 300", MenuHost.FirstText(m.Menu.worldScene!.transform.Find("Title")!));
         m.Menu.EnableStageScreen(1);
-        Assert.Equal("2/50", m.Menu.levelScreen!.transform.GetChild(1).Find("Score")!.GetComponent<Text>()!.text);
+        Assert.Equal("2 / 50", m.Menu.levelScreen!.transform.GetChild(1).Find("Score")!.GetComponent<Text>()!.text);
         for (int i = 1; i <= 8; i++) Assert.Equal(i <= 6, m.LevelButton(i).GetComponent<Button>()!.interactable);
         Assert.True(MenuHost.On(m.LevelButton(3), "Unlocked/Star1"));
         Assert.True(MenuHost.On(m.LevelButton(4), "Unlocked/Star2"));
@@ -119,7 +119,7 @@ public class MenuTests
         var dialog = m.Menu.unlockPackageDialog!;
         Assert.Equal(locked, dialog.IsOpen);
         Assert.Equal(locked ? "worlds" : "levels", m.Showing);
-        if (locked) Assert.Equal("To try Gemini you must beat 25 stages on Taurns", dialog.messageText!.text);
+        if (locked) Assert.Equal("To try Gemini you must beat 25 stages on Taurus", dialog.messageText!.text);
     }
 
     [Fact]

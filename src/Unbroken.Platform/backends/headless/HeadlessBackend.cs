@@ -24,6 +24,9 @@ public sealed class HeadlessBackend(int width = 540, int height = 960) : IBacken
     /// <summary>The sound device; silent unless a test puts a recording one in its place.</summary>
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
+    public HeadlessWindow DesktopWindow { get; } = new();
+    public IDesktopWindow Window => DesktopWindow;
+
     /// <summary>Frames presented so far; the engine's draw list holds the last one.</summary>
     public int PresentedFrames { get; private set; }
 

@@ -1,21 +1,31 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Unbroken.Platform;
 
 /// <summary>
 /// The machine's sound output through raylib. One-shot voices are aliases of one uploaded sound per
-/// clip, so a clip can overlap itself; looping voices stream the clip as music, which wraps without a gap.
-/// Without a device every call does nothing and the game runs silently.
+/// clip, so a clip can overlap itself; looping voices are streams this device fills itself from a
+/// <see cref="ClipVoice"/>, which wraps without a gap and moves its gain sample by sample, so a start,
+/// stop or volume change of the music never clicks. Without a device every call does nothing and the
+/// game runs silently.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
-    /// <summary>A looping voice and the WAV image its stream reads, which must outlive the stream.</summary>
-    readonly record struct Loop(Music music, IntPtr wav);
+    /// <summary>Frames in each of a stream's two buffers: long enough to outlast a slow frame, short enough for a fade to follow.</summary>
+    const int StreamBufferFrames = 4096;
+
+    /// <summary>A looping voice: the stream raylib plays, the voice that fills it and the buffers it is filled through.</summary>
+    sealed class Streamed(AudioStream stream, ClipVoice source, int channels)
+    {
+        public readonly AudioStream stream = stream;
+        public readonly ClipVoice source = source;
+        public readonly float[] mix = new float[StreamBufferFrames * channels];
+        public readonly short[] pcm = new short[StreamBufferFrames * channels];
+    }
 
     readonly Dictionary<AudioClip, Sound> uploaded = new();
     readonly Dictionary<int, Sound> shots = new();
-    readonly Dictionary<int, Loop> loops = new();
+    readonly Dictionary<int, Streamed> loops = new();
     readonly List<int> finished = new();
     int lastVoice;
     bool disposed;
@@ -56,10 +66,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return voice;
     }
 
-    public void SetVolume(int voice, float volume)
+    public void SetVolume(int voice, float volume) => RampVolume(voice, volume, 0f);
+
+    public void RampVolume(int voice, float volume, float seconds)
     {
         if (shots.TryGetValue(voice, out var shot)) Raylib.SetSoundVolume(shot, volume);
-        else if (loops.TryGetValue(voice, out var loop)) Raylib.SetMusicVolume(loop.music, volume);
+        else if (loops.TryGetValue(voice, out var loop)) loop.source.Ramp(volume, seconds);
     }
 
     public void Stop(int voice)
@@ -75,10 +87,20 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
     }
 
+    public void StopAfter(int voice, float seconds)
+    {
+        if (loops.TryGetValue(voice, out var loop)) loop.source.Stop(seconds);
+        else Stop(voice);
+    }
+
     public void Update()
     {
         if (!IsAvailable || disposed) return;
-        foreach (var (_, loop) in loops) Raylib.UpdateMusicStream(loop.music);
+        foreach (var (voice, loop) in loops)
+        {
+            Feed(loop);
+            if (loop.source.Finished) finished.Add(voice);
+        }
         foreach (var (voice, shot) in shots)
             if (!Raylib.IsSoundPlaying(shot)) finished.Add(voice);
         foreach (int voice in finished) Stop(voice);
@@ -106,31 +128,37 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return sound;
     }
 
-    static unsafe Loop? StartLoop(AudioClip clip, float volume)
+    static Streamed? StartLoop(AudioClip clip, float volume)
     {
-        int size = PcmAudio.WavSize(clip);
-        var wav = Marshal.AllocHGlobal(size);
-        PcmAudio.WriteWav(clip, new Span<byte>((void*)wav, size));
-        Music music;
-        fixed (byte* type = ".wav\0"u8)
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)wav, size);
-        if (music.CtxData == null)
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.frequency, 16, (uint)clip.channels);
+        if (!Raylib.IsAudioStreamValid(stream))
         {
-            Marshal.FreeHGlobal(wav);
             Debug.LogWarning($"cannot stream the sound '{clip.name}'; it stays silent");
             return null;
         }
-        music.Looping = true;
-        Raylib.SetMusicVolume(music, volume);
-        Raylib.PlayMusicStream(music);
-        return new Loop(music, wav);
+        var loop = new Streamed(stream, new ClipVoice(clip, volume, loop: true), clip.channels);
+        Feed(loop);
+        Raylib.PlayAudioStream(stream);
+        return loop;
     }
 
-    static void EndLoop(Loop loop)
+    /// <summary>Refills every buffer the stream has finished playing.</summary>
+    static unsafe void Feed(Streamed loop)
     {
-        Raylib.StopMusicStream(loop.music);
-        Raylib.UnloadMusicStream(loop.music);
-        Marshal.FreeHGlobal(loop.wav);
+        while (Raylib.IsAudioStreamProcessed(loop.stream))
+        {
+            loop.source.Render(loop.mix);
+            for (int i = 0; i < loop.mix.Length; i++)
+                loop.pcm[i] = (short)Math.Clamp((int)MathF.Round(loop.mix[i] * 32767f), short.MinValue, short.MaxValue);
+            fixed (short* data = loop.pcm) Raylib.UpdateAudioStream(loop.stream, data, StreamBufferFrames);
+        }
+    }
+
+    static void EndLoop(Streamed loop)
+    {
+        Raylib.StopAudioStream(loop.stream);
+        Raylib.UnloadAudioStream(loop.stream);
     }
 
     public void Dispose()

@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IBackend
     readonly IAudioDevice audio;
     readonly FramePacer? pacer;
     readonly X11ButtonTaps? taps;
+    readonly RaylibWindow window;
     DrawList? lastFrame;
     int lastWidth, lastHeight;
     bool disposed;
@@ -54,6 +55,7 @@ public sealed class RaylibBackend : IBackend
         taps = X11ButtonTaps.TryOpen();
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
         if (options.FramePacing) pacer = new FramePacer();
+        window = new RaylibWindow();
     }
 
     public string Name => "raylib";
@@ -66,6 +68,7 @@ public sealed class RaylibBackend : IBackend
     public bool IsFocused => Raylib.IsWindowFocused();
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public IAudioDevice Audio => audio;
+    public IDesktopWindow Window => window;
 
     /// <summary>Sets the pointer instead of the mouse, so a capture can script a stroke.</summary>
     public Action<InputState>? InputOverride { get; set; }

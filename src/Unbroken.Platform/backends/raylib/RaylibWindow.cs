@@ -1,0 +1,103 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Unbroken.Platform;
+
+/// <summary>
+/// The raylib window's desktop side. Full screen is a borderless window the size of its monitor, so
+/// switching is quick and never changes the display's mode; the windowed place is kept to return to.
+/// </summary>
+internal sealed class RaylibWindow : IDesktopWindow
+{
+    WindowPlacement windowed;
+    CursorShape cursor = CursorShape.Arrow;
+    string title = "";
+
+    public RaylibWindow() => windowed = CurrentWindowed();
+
+    static bool Borderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    static WindowPlacement CurrentWindowed()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (Borderless) return windowed with { fullscreen = true };
+            windowed = CurrentWindowed();
+            return windowed;
+        }
+    }
+
+    public IReadOnlyList<ScreenArea> Screens
+    {
+        get
+        {
+            int n = Raylib.GetMonitorCount();
+            var list = new List<ScreenArea>(Math.Max(1, n));
+            for (int i = 0; i < n; i++)
+            {
+                var at = Raylib.GetMonitorPosition(i);
+                list.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+            return list;
+        }
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == Borderless) return;
+        if (fullscreen) windowed = CurrentWindowed();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Place(WindowPlacement placement)
+    {
+        SetFullscreen(false);
+        Raylib.SetWindowSize(placement.width, placement.height);
+        Raylib.SetWindowPosition(placement.x, placement.y);
+        windowed = placement with { fullscreen = false };
+        SetFullscreen(placement.fullscreen);
+    }
+
+    public void SetTitle(string value)
+    {
+        if (value == title) return;
+        title = value;
+        Raylib.SetWindowTitle(value);
+    }
+
+    public unsafe void SetIcon(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return;
+        var copy = Marshal.AllocHGlobal(width * height * 4);
+        try
+        {
+            Marshal.Copy(rgba, 0, copy, width * height * 4);
+            var image = new Raylib_cs.Image
+            {
+                Data = (void*)copy,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(copy);
+        }
+    }
+
+    public void SetCursor(CursorShape shape)
+    {
+        if (shape == cursor) return;
+        cursor = shape;
+        Raylib.SetMouseCursor(shape == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+}

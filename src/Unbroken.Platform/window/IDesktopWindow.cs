@@ -1,0 +1,23 @@
+namespace Unbroken.Platform;
+
+/// <summary>The window as a desktop sees it: its place and size, full screen, title, icon and pointer shape.</summary>
+public interface IDesktopWindow
+{
+    /// <summary>The window's place, size and full-screen state now; when full screen, the windowed place it returns to.</summary>
+    WindowPlacement Placement { get; }
+
+    /// <summary>The monitors, first the primary one.</summary>
+    IReadOnlyList<ScreenArea> Screens { get; }
+
+    void SetFullscreen(bool fullscreen);
+
+    /// <summary>Moves and sizes the window (windowed), then applies the full-screen state.</summary>
+    void Place(WindowPlacement placement);
+
+    void SetTitle(string title);
+
+    /// <summary>The window icon: RGBA rows, top row first.</summary>
+    void SetIcon(int width, int height, byte[] rgba);
+
+    void SetCursor(CursorShape shape);
+}

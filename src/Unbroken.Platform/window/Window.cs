@@ -1,0 +1,25 @@
+namespace Unbroken.Platform;
+
+/// <summary>The game's window: full screen, placement, title, icon and pointer shape.</summary>
+public static class Window
+{
+    static IDesktopWindow Desktop => Engine.Current.backend.Window;
+
+    public static bool fullscreen => Desktop.Placement.fullscreen;
+
+    public static void SetFullscreen(bool on) => Desktop.SetFullscreen(on);
+
+    public static void ToggleFullscreen() => Desktop.SetFullscreen(!Desktop.Placement.fullscreen);
+
+    public static WindowPlacement placement => Desktop.Placement;
+
+    public static IReadOnlyList<ScreenArea> screens => Desktop.Screens;
+
+    public static void Place(WindowPlacement placement) => Desktop.Place(placement);
+
+    public static void SetTitle(string title) => Desktop.SetTitle(title);
+
+    public static void SetIcon(int width, int height, byte[] rgba) => Desktop.SetIcon(width, height, rgba);
+
+    public static void SetCursor(CursorShape shape) => Desktop.SetCursor(shape);
+}

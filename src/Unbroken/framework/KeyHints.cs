@@ -1,0 +1,39 @@
+namespace Unbroken.Framework;
+
+/// <summary>
+/// A quiet line naming the keys of the screen in front of the player, while the setting is on: at the top of
+/// the menu, and on the board above the banner, where it leaves the level's name alone.
+/// </summary>
+public sealed class KeyHints : Behaviour
+{
+    public const string MenuHints = "Tab or arrows move · Enter choose · Esc back · M mute · F11 full screen";
+    public const string PuzzleHints = "H hint · Z undo · R restart · P pause · Esc levels · M mute · F11 full screen";
+
+    public Text? label;
+    public int puzzleScene = 1, menuScene = 2;
+
+    /// <summary>Canvas units above the bottom edge for the board's line: clear of the 150-unit banner.</summary>
+    const float BoardLineHeight = 180f;
+
+    bool shown;
+    int scene = -1;
+
+    protected override void Awake() => label ??= GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        bool want = KeyHintsSetting.IsEnabled();
+        int now = SceneManager.GetActiveScene().buildIndex;
+        if (want == shown && now == scene) return;
+        shown = want;
+        scene = now;
+        if (label is null) return;
+        // The splash and the tool scenes have keys of their own, or none.
+        label.enabled = want && (now == puzzleScene || now == menuScene);
+        label.text = now == puzzleScene ? PuzzleHints : MenuHints;
+        var rt = label.rectTransform;
+        bool board = now == puzzleScene;
+        rt.anchorMin = rt.anchorMax = board ? new System.Numerics.Vector2(0.5f, 0f) : new System.Numerics.Vector2(0.5f, 1f);
+        rt.anchoredPosition = board ? new System.Numerics.Vector2(0f, BoardLineHeight) : new System.Numerics.Vector2(0f, -24f);
+    }
+}

@@ -1,0 +1,74 @@
+namespace Unbroken.Framework;
+
+/// <summary>
+/// Music, sound, full screen and key hints, each a switch that acts at once and is kept in the
+/// preferences (full screen with the window's saved state).
+/// </summary>
+public sealed class SettingsDialog : Dialog
+{
+    public const string On = "On";
+    public const string Off = "Off";
+
+    /// <summary>The labels on the four switches.</summary>
+    public Text? musicState, soundState, fullscreenState, keyHintsState;
+
+    protected override void Start()
+    {
+        base.Start();
+        Refresh();
+    }
+
+    public override void Show()
+    {
+        Refresh();
+        base.Show();
+    }
+
+    public void ToggleMusic()
+    {
+        PlayButton();
+        if (Music.instance is { } music) music.SetEnabled(!music.IsEnabled(), true);
+        Refresh();
+    }
+
+    public void ToggleSound()
+    {
+        if (Sound.instance is { } sound) sound.SetEnabled(!sound.IsEnabled());
+        PlayButton();
+        Refresh();
+    }
+
+    public void ToggleFullscreen()
+    {
+        PlayButton();
+        WindowState.ToggleFullscreen();
+        Refresh();
+    }
+
+    public void ToggleKeyHints()
+    {
+        PlayButton();
+        KeyHintsSetting.SetEnabled(!KeyHintsSetting.IsEnabled());
+        Refresh();
+    }
+
+    /// <summary>The close button: a click, then the usual close.</summary>
+    public void OnDoneClick()
+    {
+        PlayButton();
+        Close();
+    }
+
+    public void Refresh()
+    {
+        Set(musicState, Music.instance?.IsEnabled() ?? true);
+        Set(soundState, Sound.instance?.IsEnabled() ?? true);
+        Set(fullscreenState, Engine.IsRunning && Window.fullscreen);
+        Set(keyHintsState, KeyHintsSetting.IsEnabled());
+    }
+
+    static void Set(Text? label, bool on)
+    {
+        if (label is not null) label.text = on ? On : Off;
+    }
+}

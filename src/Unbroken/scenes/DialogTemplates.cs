@@ -1,0 +1,95 @@
+using System.Numerics;
+using Unbroken.Framework;
+using static Unbroken.Scenes.UiBuilder;
+
+namespace Unbroken.Scenes;
+
+/// <summary>
+/// The dialog templates, indexed by <see cref="DialogType"/>: a panel that fills the dialog canvas, with a
+/// canvas group and animator for its show and hide, and its content on a child "Card". Each is built
+/// switched off; showing it switches it on.
+/// </summary>
+public static class DialogTemplates
+{
+    static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+    static readonly Color CardColor = new(0.17f, 0.185f, 0.25f, 1f);
+    static readonly Color ButtonInk = new(0.08f, 0.09f, 0.12f, 1f);
+
+    public static Prefab?[] All()
+    {
+        var all = new Prefab?[Enum.GetValues<DialogType>().Length];
+        all[(int)DialogType.YesNo] = YesNo;
+        all[(int)DialogType.Ok] = Ok;
+        all[(int)DialogType.Settings] = Settings;
+        return all;
+    }
+
+    public static readonly Prefab YesNo = new("YesNoDialog", () =>
+    {
+        var (go, card) = Panel<YesNoDialog>("YesNoDialog", new Vector2(860, 620), out var dialog);
+        Texts(dialog, card);
+        var yes = TextButton(card, "Yes", "Yes", Bottom, new Vector2(190, 100), new Vector2(320, 120), Accent, ButtonInk);
+        yes.onClick.AddListener(dialog.OnYesClick);
+        var no = TextButton(card, "No", "No", Bottom, new Vector2(-190, 100), new Vector2(320, 120), Card, Ink);
+        no.onClick.AddListener(dialog.OnNoClick);
+        return go;
+    });
+
+    public static readonly Prefab Ok = new("OkDialog", () =>
+    {
+        var (go, card) = Panel<Dialog>("OkDialog", new Vector2(860, 620), out var dialog);
+        Texts(dialog, card);
+        var ok = TextButton(card, "Ok", "OK", Bottom, new Vector2(0, 100), new Vector2(360, 120), Accent, ButtonInk);
+        ok.onClick.AddListener(() => { dialog.PlayButton(); dialog.Close(); });
+        return go;
+    });
+
+    public static readonly Prefab Settings = new("SettingsDialog", () =>
+    {
+        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1000), out var dialog);
+        dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -100), new Vector2(780, 100)), "Settings", 76, Ink, style: FontStyle.Bold);
+        float y = -250, step = 150;
+        dialog.musicState = Row(card, "Music", "Music", y, dialog.ToggleMusic);
+        dialog.soundState = Row(card, "Sound", "Sound effects", y - step, dialog.ToggleSound);
+        dialog.fullscreenState = Row(card, "Fullscreen", "Full screen", y - 2 * step, dialog.ToggleFullscreen);
+        dialog.keyHintsState = Row(card, "KeyHints", "Show key hints", y - 3 * step, dialog.ToggleKeyHints);
+        var done = TextButton(card, "Done", "Done", Bottom, new Vector2(0, 110), new Vector2(360, 120), Accent, ButtonInk);
+        done.onClick.AddListener(dialog.OnDoneClick);
+        return go;
+    });
+
+    /// <summary>A setting's name on the left and its switch, a button reading On or Off, on the right.</summary>
+    static Text Row(RectTransform card, string name, string caption, float y, Action toggle)
+    {
+        var row = Box(card, name, Top, new Vector2(0, y), new Vector2(760, 120));
+        Label(Box(row, "Caption", new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(460, 100)), caption, 52, Ink, TextAnchor.MiddleLeft);
+        var button = TextButton(row, "Switch", SettingsDialog.On, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(220, 100), UiBuilder.Card, Ink, 48);
+        button.onClick.AddListener(toggle);
+        return button.GetComponentInChildren<Text>(true)!;
+    }
+
+    static void Texts(Dialog dialog, RectTransform card)
+    {
+        dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -110), new Vector2(780, 100)), "", 70, Ink, style: FontStyle.Bold);
+        dialog.message = Label(Box(card, "Message", Centre, new Vector2(0, 20), new Vector2(760, 220)), "", 46, MutedInk);
+    }
+
+    static (GameObject go, RectTransform card) Panel<T>(string name, Vector2 cardSize, out T dialog) where T : Dialog, new()
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.SetActive(false);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        go.AddComponent<CanvasGroup>();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = DialogAnimator.Create();
+        dialog = go.AddComponent<T>();
+        dialog.anim = animator;
+        dialog.hidingAnimation = DialogAnimator.Hiding;
+        var card = Box(rt, "Card", Centre, Vector2.Zero, cardSize);
+        UiBuilder.Panel(card, CardColor, 48);
+        return (go, card);
+    }
+}
