@@ -95,11 +95,8 @@ public static class SandboxScene
             Toast.instance?.ShowMessage("Reward earned", RewardedVideoButton.ToastSeconds);
             videos.ShowTimerText(RewardedVideoButton.Period);
         };
-        watch.onClick.AddListener(() =>
-        {
-            button.OnClick();
-            videos.OnClick();
-        });
+        // The button's own click plays the click sound; the group's would play it twice.
+        watch.onClick.AddListener(button.OnClick);
 
         Label(Box(canvas, "GroupHelp", Bottom, new Vector2(0, 250), new Vector2(1040, 60)),
             "Rewarded-video group: counts the wait down, then hides.", 32, MutedInk);
