@@ -1,3 +1,4 @@
+using Unbroken.Framework;
 using Unbroken.Progress;
 using Unbroken.Scenes;
 using Unbroken.Tests.Framework;
