@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
         beforeFirstScene = before;
         Backend = new HeadlessBackend(width, height);
         Clock = new ManualClock();
+        // The log a host reads is its own run's: whatever ran before in the process (a windowed engine) left its lines.
+        Debug.ClearLines();
         Engine = Boot(firstScene);
     }
 
