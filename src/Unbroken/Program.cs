@@ -14,14 +14,15 @@ public static class Program
 {
     public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
     const string Usage =
-        "usage: Unbroken [--verbose] [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]";
+        "usage: Unbroken [--verbose] [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L | --editor [--levels-dir DIR] | --sandbox] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]\n" +
+        "       Unbroken levels verify|generate|autoplay|sheet ... | capture --world W [--out DIR] | keyhash --cert FILE...";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
     /// <summary>What one launch was asked to do.</summary>
     sealed record Launch(string DataDirectory, int? Frames, string? Screenshot, int Width, int Height,
         int? World, int? Level, List<int>? Drag, bool ResetConsent, string? PreviewAd, bool SizeGiven, bool Verbose,
-        int? DragFrames = null, int Hints = 0);
+        int? DragFrames = null, int Hints = 0, int? ToolScene = null, string? LevelsDirectory = null, Action? Prepare = null);
 
     public static int Main(string[] args)
     {
@@ -66,6 +67,15 @@ public static class Program
         };
 
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line to the terminal, not only warnings and errors" };
+
+        var editor = new Option<bool>("--editor") { Description = "Open the level editor: draw a level, export it, play-test it" };
+        var levelsDir = new Option<string?>("--levels-dir")
+        {
+            Description = "With --editor: export levels into this folder (default: src/Unbroken/Resources in a source checkout, else the data folder's levels)",
+            HelpName = "DIR",
+        };
+        var sandbox = new Option<bool>("--sandbox") { Description = "Open the sandbox of the pointer-line prototypes and the rewarded-video controls" };
+
         var resetConsent = new Option<bool>("--reset-consent") { Description = "Forget the answer to the ads consent form, so it is asked again" };
 
         var previewAd = new Option<string?>("--preview-ad")
@@ -77,13 +87,18 @@ public static class Program
 
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
-            verbose, dataDir, resetConsent, previewAd, world, level, frames, screenshot, drag, dragFrames, hints, width, height,
+            verbose, dataDir, resetConsent, previewAd, world, level, editor, levelsDir, sandbox, frames, screenshot, drag, dragFrames, hints, width, height,
         };
         root.Add(LevelCommands.Create());
+        root.Add(KeyHashCommand.Create());
+        root.Add(CaptureCommand.Create(RunCapture));
         root.Validators.Add(result =>
         {
             if ((result.GetResult(world) is null) != (result.GetResult(level) is null))
                 result.AddError("--world and --level go together");
+            int scenes = (result.GetResult(world) is null ? 0 : 1) + (result.GetValue(editor) ? 1 : 0) + (result.GetValue(sandbox) ? 1 : 0);
+            if (scenes > 1) result.AddError("choose one of --world/--level, --editor and --sandbox");
+            if (result.GetValue(levelsDir) is not null && !result.GetValue(editor)) result.AddError("--levels-dir goes with --editor");
             if (result.GetValue(drag) is { } d)
             {
                 if (CapturePointer.Parse(d).error is { } why) result.AddError(why);
@@ -94,7 +109,7 @@ public static class Program
                 result.AddError("--hints needs --frames or --screenshot");
         });
         root.SetAction(result => Run(new Launch(
-            result.GetValue(dataDir) ?? NonEmpty(Environment.GetEnvironmentVariable(DataDirectoryVariable)) ?? Application.DefaultDataDirectory(),
+            DataDirectory(result.GetValue(dataDir)),
             result.GetResult(frames) is null ? (result.GetValue(screenshot) is null ? null : DefaultCaptureFrames) : result.GetValue(frames),
             result.GetValue(screenshot),
             result.GetResult(width) is null ? 540 : result.GetValue(width),
@@ -107,7 +122,9 @@ public static class Program
             result.GetResult(width) is not null || result.GetResult(height) is not null,
             result.GetValue(verbose),
             result.GetResult(dragFrames) is null ? null : result.GetValue(dragFrames),
-            result.GetResult(hints) is null ? 0 : result.GetValue(hints))));
+            result.GetResult(hints) is null ? 0 : result.GetValue(hints),
+            result.GetValue(editor) ? BuildList.LevelEditor : result.GetValue(sandbox) ? BuildList.Sandbox : null,
+            result.GetValue(levelsDir))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -118,6 +135,21 @@ public static class Program
         }
         return parsed.Invoke();
     }
+
+    /// <summary>Opens the capture scene on level 1 of <paramref name="world"/>, unpaced on the capture clock, until the walk ends.</summary>
+    static int RunCapture(string? dataDir, int world, string? outDir)
+    {
+        CaptureWalk.Reset();
+        CaptureWalk.saveFolder = outDir;
+        CaptureWalk.onFinished = Application.Quit;
+        // The capture area is laid out for the default window, whatever size the game's window was left at.
+        return Run(new Launch(DataDirectory(dataDir), int.MaxValue, null, 540, 960, null, null, null, false, null, SizeGiven: true, Verbose: false,
+            ToolScene: BuildList.LevelCapture, Prepare: () => CaptureWalk.Begin(world)));
+    }
+
+    /// <summary>The data folder: the option, else the environment variable, else the platform's default.</summary>
+    public static string DataDirectory(string? option) =>
+        option ?? NonEmpty(Environment.GetEnvironmentVariable(DataDirectoryVariable)) ?? Application.DefaultDataDirectory();
 
     static int Run(Launch launch)
     {
@@ -150,7 +182,7 @@ public static class Program
         // A capture runs on a clock of its own so the picture is the same on every machine.
         var captureClock = launch.Frames is null ? null : new ManualClock();
         if (launch.Drag is { } stroke && launch.Frames is int n)
-            backend.InputOverride = new CapturePointer(stroke, Math.Min(n, launch.DragFrames ?? n)).Apply;
+            backend.InputOverride = new CapturePointer(stroke, Math.Min(n, launch.DragFrames ?? n), launch.ToolScene == BuildList.LevelEditor).Apply;
         if (captureClock is not null)
         {
             // The board's theme is drawn at random; a capture draws the same one every time, and shows the
@@ -167,10 +199,16 @@ public static class Program
                 Backend = backend,
                 Clock = captureClock ?? (IClock)new SystemClock(),
                 DataDirectory = launch.DataDirectory,
-                FirstScene = launch.World is null ? BuildList.Launch : BuildList.Puzzle,
+                FirstScene = launch.ToolScene ?? (launch.World is null ? BuildList.Launch : BuildList.Puzzle),
                 BeforeFirstScene = () =>
                 {
                     PlayerData.CreateForRun();
+                    if (launch.ToolScene == BuildList.LevelEditor)
+                    {
+                        Editor.EditorSession.levelsDirectory = Editor.LevelsFolder.Resolve(launch.LevelsDirectory, launch.DataDirectory);
+                        Debug.Log("The level editor exports to " + Editor.EditorSession.levelsDirectory);
+                    }
+                    launch.Prepare?.Invoke();
                     if (launch.PreviewAd is { } format)
                     {
                         var preview = new GameObject("AdPreview");

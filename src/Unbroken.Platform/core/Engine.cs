@@ -23,6 +23,8 @@ public sealed class Engine
     internal readonly IReadOnlyList<SceneDefinition> scenes;
     internal readonly string dataDirectory;
     internal readonly string resourcesDirectory;
+    /// <summary>A folder searched before <see cref="resourcesDirectory"/>, set for one run by a tool.</summary>
+    internal string? preferredResourcesDirectory;
     internal readonly ConcurrentQueue<Action> mainThreadQueue = new();
     internal readonly List<RealtimeTimer> realtimeTimers = new();
     readonly List<Action> endOfFrameActions = new();

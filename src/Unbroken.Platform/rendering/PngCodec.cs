@@ -6,7 +6,7 @@ using StbImageWriteSharp;
 namespace Unbroken.Platform;
 
 /// <summary>
-/// Pictures to and from textures. Encoding writes 8-bit RGBA PNG (stb_image_write). Decoding reads
+/// Pictures to and from textures. Encoding writes 8-bit RGBA PNG, or RGB when asked (stb_image_write). Decoding reads
 /// whatever stb_image reads: PNG, JPEG, BMP, GIF (its first frame) and TGA. Around the decoder it refuses
 /// pictures larger than <see cref="MaxPixels"/> before any pixel is decoded, PNG files whose chunks are
 /// cut short or fail their checksums and JPEG files without their end marker, which stb_image lets by;
@@ -23,13 +23,28 @@ public static class PngCodec
 
     static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static byte[] Encode(Texture2D texture)
+    public static byte[] Encode(Texture2D texture) => Encode(texture, withAlpha: true);
+
+    /// <summary>PNG of the texture; without alpha the file holds 24-bit RGB pixels and the texture's alpha is dropped.</summary>
+    public static byte[] Encode(Texture2D texture, bool withAlpha)
     {
         ArgumentNullException.ThrowIfNull(texture);
         using var output = new MemoryStream();
         // Color32 is four bytes in RGBA order, rows from the top: the layout the writer takes.
-        var rgba = MemoryMarshal.AsBytes(texture.pixels.AsSpan()).ToArray();
-        new ImageWriter().WritePng(rgba, texture.width, texture.height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        var rgba = MemoryMarshal.AsBytes(texture.pixels.AsSpan());
+        if (withAlpha)
+        {
+            new ImageWriter().WritePng(rgba.ToArray(), texture.width, texture.height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+            return output.ToArray();
+        }
+        var rgb = new byte[texture.pixels.Length * 3];
+        for (int i = 0, j = 0; j < rgb.Length; i += 4, j += 3)
+        {
+            rgb[j] = rgba[i];
+            rgb[j + 1] = rgba[i + 1];
+            rgb[j + 2] = rgba[i + 2];
+        }
+        new ImageWriter().WritePng(rgb, texture.width, texture.height, StbImageWriteSharp.ColorComponents.RedGreenBlue, output);
         return output.ToArray();
     }
 

@@ -24,8 +24,8 @@ public static class Services
     /// <summary>Where the desktop review flow sends the player; set from configuration.</summary>
     public static string? ReviewUrl { get; set; }
 
-    /// <summary>The certificate file the key-hash tool reads; set from configuration.</summary>
-    public static string? SigningCertificatePath { get; set; }
+    /// <summary>The certificate files the key-hash tool reads, one a signature in order; set from configuration.</summary>
+    public static IReadOnlyList<string> SigningCertificatePaths { get; set; } = [];
 
     public static IUrlOpener UrlOpener { get => urlOpener ??= new DesktopUrlOpener(); set => urlOpener = value; }
     public static IHttpService Http { get => http ??= new DesktopHttpService(); set => http = value; }
@@ -35,7 +35,7 @@ public static class Services
     public static ITrackingAuthorization Tracking { get => tracking ??= new DesktopTrackingAuthorization(); set => tracking = value; }
     public static ISigningCertificate SigningCertificate
     {
-        get => signingCertificate ??= new FileSigningCertificate(() => SigningCertificatePath);
+        get => signingCertificate ??= new FileSigningCertificate(() => SigningCertificatePaths);
         set => signingCertificate = value;
     }
 
@@ -80,6 +80,6 @@ public static class Services
         ReviewUrl = null;
         AdsOptions = new();
         AnalyticsDependenciesAvailable = true;
-        SigningCertificatePath = null;
+        SigningCertificatePaths = [];
     }
 }

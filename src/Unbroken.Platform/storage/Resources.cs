@@ -30,11 +30,24 @@ public static class Resources
 
     public static string? LoadText(string path) => Load(path)?.text;
 
+    /// <summary>
+    /// For the rest of this run, text found under <paramref name="directory"/> is taken before the shipped
+    /// text (a level maker's fresh exports); null goes back to the shipped text alone.
+    /// </summary>
+    public static void ReadFirstFrom(string? directory) =>
+        Engine.Current.preferredResourcesDirectory = directory is null ? null : Path.GetFullPath(directory);
+
     /// <summary>The file behind a resource path, or null.</summary>
     public static string? Locate(string path)
     {
         if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) return null;
-        string root = Engine.Current.resourcesDirectory;
+        var engine = Engine.Current;
+        if (engine.preferredResourcesDirectory is { } first && LocateUnder(first, path) is { } found) return found;
+        return LocateUnder(engine.resourcesDirectory, path);
+    }
+
+    static string? LocateUnder(string root, string path)
+    {
         string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         foreach (var ext in Extensions)
         {

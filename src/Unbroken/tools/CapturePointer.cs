@@ -6,10 +6,12 @@ namespace Unbroken.Tools;
 /// <summary>
 /// Drives the pointer through a list of board nodes during a capture, so a picture can show a stroke in
 /// progress: pressed on the first node from the first frame, moved evenly through the others, and held.
+/// For the level editor, which takes one edge a drag, it lets go at each node it reaches instead.
 /// </summary>
-public sealed class CapturePointer(IReadOnlyList<int> grids, int frames)
+public sealed class CapturePointer(IReadOnlyList<int> grids, int frames, bool liftAtEachNode = false)
 {
     int frame;
+    int segment;
 
     /// <summary>Parses "24,62,66" into grid numbers 1 to 140; null and a reason when it is not that.</summary>
     public static (List<int>? grids, string? error) Parse(string text)
@@ -34,8 +36,16 @@ public sealed class CapturePointer(IReadOnlyList<int> grids, int frames)
         int i = Math.Min((int)t, grids.Count - 2);
         var grid = GridManager.GetGridManger();
         var at = Vector3.Lerp(grid.GetPosForGrid(grids[i]), grid.GetPosForGrid(grids[i + 1]), t - i);
+        bool lift = false;
+        if (liftAtEachNode && (i != segment || frame >= frames))
+        {
+            // Let go on the node just reached; the next frame presses there again for the next edge.
+            at = grid.GetPosForGrid(grids[frame >= frames ? grids.Count - 1 : i]);
+            segment = i;
+            lift = true;
+        }
         var screen = cam.WorldToScreenPoint(at);
         input.pointerPosition = new Vector2(screen.X, screen.Y);
-        input.SetButton(0, true);
+        input.SetButton(0, !lift);
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Unbroken.Board;
 
 namespace Unbroken.Tools;
 
@@ -29,10 +30,27 @@ public static class LevelCommands
     static Command Verify()
     {
         var dir = LevelsOption();
-        var verify = new Command("verify", "Read every level with the game's reader, check its geometry and stored solution, and solve it.") { dir };
+        var world = new Option<int?>("--world") { Description = "With --level: check only this level file (an editor's export; any world).", HelpName = "W" };
+        var level = new Option<int?>("--level") { Description = "With --world: the level to check.", HelpName = "L" };
+        var verify = new Command("verify", "Read every level with the game's reader, check its geometry and stored solution, and solve it.") { dir, world, level };
+        verify.Validators.Add(r =>
+        {
+            int? w = r.GetValue(world), l = r.GetValue(level);
+            if ((w is null) != (l is null)) r.AddError("--world and --level go together.");
+            if (w is < 1 || l is < 1) r.AddError("--world and --level take whole numbers from 1.");
+        });
         verify.SetAction(result =>
         {
             var output = result.InvocationConfiguration.Output;
+            if (result.GetValue(world) is int w && result.GetValue(level) is int l)
+            {
+                string path = Path.Combine(result.GetValue(dir)!, LevelFile.ResourcePath(w, l) + ".json");
+                var report = LevelVerifier.Check(w, l, File.Exists(path) ? File.ReadAllText(path) : null);
+                output.WriteLine(report.Good
+                    ? $"{report.Name} is good: {report.Ways!.Count} edges, difficulty {report.Analysis!.Difficulty.ToString("0.0", CultureInfo.InvariantCulture)}."
+                    : $"{report.Name}: {string.Join("; ", report.Problems)}");
+                return report.Good ? 0 : 1;
+            }
             var reports = LevelVerifier.Verify(result.GetValue(dir)!);
             output.Write(LevelVerifier.Table(reports));
             var bad = reports.Where(r => !r.Good).ToList();

@@ -1,0 +1,23 @@
+namespace Unbroken.Editor;
+
+/// <summary>Keyboard shortcuts of the editor's buttons; they rest while a number field is being typed in.</summary>
+public sealed class EditorKeys : Behaviour
+{
+    public const KeyCode OneWayKey = KeyCode.O;
+    public const KeyCode UndoKey = KeyCode.Z;
+    public const KeyCode ExportKey = KeyCode.E;
+    public const KeyCode PlayTestKey = KeyCode.P;
+
+    public LevelCreator? editor;
+
+    protected override void Update()
+    {
+        if (editor is null || Typing()) return;
+        if (Input.GetKeyDown(OneWayKey)) editor.SetOneWay();
+        else if (Input.GetKeyDown(UndoKey) || Input.GetKeyDown(KeyCode.Backspace)) editor.Undo();
+        else if (Input.GetKeyDown(ExportKey)) editor.ExportLevel();
+        else if (Input.GetKeyDown(PlayTestKey)) editor.PlayTest();
+    }
+
+    bool Typing() => editor!.packageInput is { isFocused: true } || editor.levelInput is { isFocused: true };
+}
