@@ -107,6 +107,12 @@ public sealed class HouseAdsSdk : IAdsSdk, IFullScreenAdHost, IBannerHost
     {
         var all = options.Creatives;
         if (all.Count == 0) return HouseAdArt.OrPlain(null);
+        // Two views on screen at once (the bottom banner and a medium rectangle) show different creatives.
+        for (int tries = 0; tries < all.Count; tries++)
+        {
+            var creative = all[nextCreative++ % all.Count];
+            if (!loadedBanners.ContainsValue(creative)) return creative;
+        }
         return all[nextCreative++ % all.Count];
     }
 

@@ -135,7 +135,8 @@ public static class MenuScene
 
         const int columns = 5;
         const int rows = 10;
-        float size = 128, gap = 30;
+        // Ten rows end above the 150-unit banner at the bottom of the window, so every level can be reached.
+        float size = 120, gap = 22;
         var tips = new List<HintTooltip>();
         var grid = Box(screen, "Levels", Top, new Vector2(0, -300 - rows * (size + gap) / 2), new Vector2(columns * (size + gap), rows * (size + gap)));
         levelsContent = grid;

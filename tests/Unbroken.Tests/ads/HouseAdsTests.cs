@@ -246,3 +246,34 @@ public class RewardedThroughTheControllerTests
         Assert.Equal(1, calls);
     }
 }
+
+public class HouseAdCreativeTests
+{
+    [Fact]
+    public void TwoBannerViewsOnScreenShowDifferentCreatives()
+    {
+        FrameworkHost.ResetStatics();
+        using var host = HeadlessHost.Start(() => { });
+        var options = AdsTestRig.InstantOptions();
+        options.Creatives = Unbroken.Ads.HouseAdCreatives.All();
+        var sdk = AdsTestRig.InstallInstantAds(host, options);
+        sdk.Initialize(_ => { });
+        host.Step();
+        // Loads of other formats in between move the rotation on; a view never repeats what is on screen.
+        for (int round = 0; round < options.Creatives.Count; round++)
+        {
+            var banner = sdk.CreateBannerView("b", AdSize.Banner, AdPosition.Bottom);
+            banner.LoadAd(new AdRequest());
+            for (int i = 0; i < round; i++) sdk.LoadInterstitial("i", new AdRequest(), (_, _) => { });
+            var mrec = sdk.CreateBannerView("m", AdSize.MediumRectangle, AdPosition.Center);
+            mrec.LoadAd(new AdRequest());
+            host.Step(3);
+            var headlines = Object.FindObjectsOfType<Text>().Where(t => t.name == "Headline").Select(t => t.text).ToList();
+            Assert.Equal(2, headlines.Count);
+            Assert.NotEqual(headlines[0], headlines[1]);
+            banner.Destroy();
+            mrec.Destroy();
+            host.Step();
+        }
+    }
+}

@@ -326,3 +326,19 @@ public class MenuOneFrameClickTests
         Assert.Equal("worlds", m.Showing);
     }
 }
+
+public class MenuBannerRoomTests
+{
+    [Fact]
+    public void EveryLevelTileAndWorldCardSitsAboveTheBottomBanner()
+    {
+        using var m = new MenuHost(UIController.UIMODE.OPENLEVELSCREEN);
+        m.Menu.EnableStageScreen(1);
+        m.Host.Step();
+        float bannerTop = AdSize.Banner.Height * 3f;
+        var lowestTile = ((RectTransform)m.LevelButton(LevelData.totalLevelsPerWorld)).GetCanvasRect();
+        Assert.True(lowestTile.yMin > bannerTop, $"level 50's tile reaches down to {lowestTile.yMin}, under the banner's top at {bannerTop}");
+        var lowestWorld = ((RectTransform)m.World(6)).GetCanvasRect();
+        Assert.True(lowestWorld.yMin > bannerTop, $"world 6's card reaches down to {lowestWorld.yMin}");
+    }
+}
