@@ -24,10 +24,18 @@ internal sealed class ConsentPanel : OverlayPanel
             Title, 68, HouseAdArt.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         HouseAdArt.Label(HouseAdArt.Box(card, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(800f, 520f)),
             Message, 42, HouseAdArt.MutedInk, TextAnchor.UpperLeft).lineSpacing = 1.15f;
-        HouseAdArt.TextButton(card, "Decline", "Decline", new Vector2(0.5f, 0f), new Vector2(-215f, 120f), new Vector2(370f, 130f),
+        HouseAdArt.TextButton(card, "Decline", "Decline", new Vector2(0.5f, 0f), new Vector2(-215f, 140f), new Vector2(370f, 130f),
             new Color(0.22f, 0.24f, 0.3f, 1f), HouseAdArt.Ink, 52).onClick.AddListener(() => Answer(false));
-        HouseAdArt.TextButton(card, "Accept", "Accept", new Vector2(0.5f, 0f), new Vector2(215f, 120f), new Vector2(370f, 130f),
+        HouseAdArt.TextButton(card, "Accept", "Accept", new Vector2(0.5f, 0f), new Vector2(215f, 140f), new Vector2(370f, 130f),
             new Color(0.3f, 0.8f, 0.6f, 1f), new Color(0.04f, 0.1f, 0.08f, 1f), 52).onClick.AddListener(() => Answer(true));
+        HouseAdArt.Label(HouseAdArt.Box(card, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(800f, 44f)),
+            "Keys: A accept · D decline", 30, HouseAdArt.MutedInk, TextAnchor.MiddleCenter);
+    }
+
+    public override void Keys(InputState devices)
+    {
+        if (devices.keyDown[(int)KeyCode.A]) Answer(true);
+        else if (devices.keyDown[(int)KeyCode.D]) Answer(false);
     }
 
     public bool? Answered { get; private set; }

@@ -13,6 +13,9 @@ internal abstract class OverlayPanel
     /// <summary>The back key: closes the panel when it may be closed now.</summary>
     public virtual void Back() { }
 
+    /// <summary>Keys of the panel's own, read from the devices while it is on top (game code sees none).</summary>
+    public virtual void Keys(InputState devices) { }
+
     /// <summary>Removes the panel; <see cref="OnClosed"/> runs once.</summary>
     public void Close()
     {

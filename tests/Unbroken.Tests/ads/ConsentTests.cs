@@ -58,6 +58,26 @@ public class DesktopConsentTests
         }
     }
 
+    [Theory]
+    [InlineData(KeyCode.A, true)]
+    [InlineData(KeyCode.D, false)]
+    public void TheFormCanBeAnsweredFromTheKeyboard(KeyCode key, bool allowed)
+    {
+        var (host, consent, sdk) = Start(required: true);
+        using (host)
+        {
+            RunConsent(host, consent);
+            Assert.NotNull(sdk.TopPanel);
+            host.PressKey(KeyCode.Escape);
+            host.Step();
+            Assert.NotNull(sdk.TopPanel);
+            host.PressKey(key);
+            host.Step();
+            Assert.Null(sdk.TopPanel);
+            Assert.Equal(allowed, consent.CanRequestAds());
+        }
+    }
+
     [Fact]
     public void WhenConsentIsNotRequiredNoFormShowsAndAdsMayBeRequested()
     {
