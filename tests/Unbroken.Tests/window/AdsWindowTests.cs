@@ -26,16 +26,7 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
             string dir = Path.Combine(Path.GetTempPath(), "unbroken-ads-window-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
             string consentPng = Path.Combine(dir, "consent.png"), bannerPng = Path.Combine(dir, "banner.png"), cardPng = Path.Combine(dir, "card.png");
-            var backend = new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, Audio = false });
-            var clock = new ManualClock();
-            var engine = Engine.Boot(new EngineOptions
-            {
-                Scenes = BuildList.Scenes,
-                Backend = backend,
-                Clock = clock,
-                DataDirectory = Path.Combine(dir, "data"),
-                FirstScene = BuildList.Menu,
-            });
+            var (engine, backend, clock) = WindowFrames.BootGame(dir, BuildList.Menu);
             Vector2 accept, bannerBadge, bannerCard, cardBadge, cardBody;
             try
             {

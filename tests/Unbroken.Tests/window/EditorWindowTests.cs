@@ -89,20 +89,10 @@ public sealed class EditorWindowTests(ITestOutputHelper output)
             bool panels = UIControllerForGame.openFirstTimePanels;
             UIControllerForGame.openFirstTimePanels = false;
             var pointer = new ScriptedPointer();
-            var backend = new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, Audio = false }) { InputOverride = pointer.Apply };
-            var clock = new ManualClock();
-            var engine = Engine.Boot(new EngineOptions
+            var (engine, backend, clock) = WindowFrames.BootGame(dir, BuildList.LevelEditor, pointer.Apply, () =>
             {
-                Scenes = BuildList.Scenes,
-                Backend = backend,
-                Clock = clock,
-                DataDirectory = Path.Combine(dir, "data"),
-                FirstScene = BuildList.LevelEditor,
-                BeforeFirstScene = () =>
-                {
-                    PlayerData.CreateForRun();
-                    EditorSession.levelsDirectory = levels;
-                },
+                PlayerData.CreateForRun();
+                EditorSession.levelsDirectory = levels;
             });
             try
             {

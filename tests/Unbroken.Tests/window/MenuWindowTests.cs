@@ -21,16 +21,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
             string dir = Path.Combine(Path.GetTempPath(), "unbroken-menu-window-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
             string playPng = Path.Combine(dir, "play.png"), levelsPng = Path.Combine(dir, "levels.png");
-            var backend = new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, Audio = false });
-            var clock = new ManualClock();
-            var engine = Engine.Boot(new EngineOptions
-            {
-                Scenes = BuildList.Scenes,
-                Backend = backend,
-                Clock = clock,
-                DataDirectory = Path.Combine(dir, "data"),
-                FirstScene = BuildList.Menu,
-            });
+            var (engine, backend, clock) = WindowFrames.BootGame(dir, BuildList.Menu);
             Vector2 play, level1, level2, level40;
             try
             {
@@ -74,18 +65,8 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
             string dir = Path.Combine(Path.GetTempPath(), "unbroken-hover-window-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
             string restingPng = Path.Combine(dir, "resting.png"), hoveredPng = Path.Combine(dir, "hovered.png");
-            var backend = new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, Audio = false });
             var pointer = new Vector2(2, 2);
-            backend.InputOverride = input => input.pointerPosition = pointer;
-            var clock = new ManualClock();
-            var engine = Engine.Boot(new EngineOptions
-            {
-                Scenes = BuildList.Scenes,
-                Backend = backend,
-                Clock = clock,
-                DataDirectory = Path.Combine(dir, "data"),
-                FirstScene = BuildList.Menu,
-            });
+            var (engine, backend, clock) = WindowFrames.BootGame(dir, BuildList.Menu, input => input.pointerPosition = pointer);
             Rect play;
             try
             {

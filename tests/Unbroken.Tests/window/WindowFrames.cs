@@ -5,6 +5,24 @@ namespace Unbroken.Tests.Window;
 /// <summary>Stepping a windowed engine on a manual clock, and finding UI objects in its screenshots.</summary>
 internal static class WindowFrames
 {
+    /// <summary>The game in a 540 × 960 window, silent, on a manual clock, with its data in <paramref name="dir"/>/data.</summary>
+    public static (Engine engine, RaylibBackend backend, ManualClock clock) BootGame(string dir, int firstScene,
+        Action<InputState>? input = null, Action? beforeFirstScene = null)
+    {
+        var backend = new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, Audio = false }) { InputOverride = input };
+        var clock = new ManualClock();
+        var engine = Engine.Boot(new EngineOptions
+        {
+            Scenes = Unbroken.Scenes.BuildList.Scenes,
+            Backend = backend,
+            Clock = clock,
+            DataDirectory = Path.Combine(dir, "data"),
+            FirstScene = firstScene,
+            BeforeFirstScene = beforeFirstScene,
+        });
+        return (engine, backend, clock);
+    }
+
     public static void Run(Engine engine, ManualClock clock, int n)
     {
         for (int i = 0; i < n; i++)
