@@ -26,6 +26,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Enabled = Debug.Verbose || args.Contains("--verbose");
+        StartupTrace.Mark("main");
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = $"Folder for saved progress, settings and logs (also ${DataDirectoryVariable}; default {Application.DefaultDataDirectory()})",
@@ -127,6 +129,7 @@ public static class Program
             result.GetValue(levelsDir))));
 
         var parsed = root.Parse(args);
+        StartupTrace.Mark("command line parsed");
         if (parsed.Errors.Count > 0)
         {
             foreach (var error in parsed.Errors) Console.Error.WriteLine($"error: {error.Message}");
@@ -190,6 +193,7 @@ public static class Program
             Screens.ThemeChanger.random = new Random(1);
             Screens.UIControllerForGame.openFirstTimePanels = false;
         }
+        StartupTrace.Mark("window open");
         Engine engine;
         try
         {
@@ -292,6 +296,7 @@ public static class Program
 
     static void LogFirstFrame()
     {
+        StartupTrace.Report();
         var started = Process.GetCurrentProcess().StartTime;
         Debug.Log($"first frame drawn {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
     }

@@ -37,7 +37,9 @@ public sealed class RaylibBackend : IBackend
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        StartupTrace.Mark("backend: window system");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        StartupTrace.Mark("backend: InitWindow");
         if (!Raylib.IsWindowReady())
         {
             Volatile.Write(ref windowOpen, 0);
@@ -52,8 +54,11 @@ public sealed class RaylibBackend : IBackend
         if (fonts.UsesBuiltInFont)
             Debug.LogWarning($"no TrueType font found ({FontLocator.RegularFileName}, or a file named by {FontLocator.EnvironmentVariable}); text uses the built-in font");
         painter = new DrawListPainter(textures, fonts);
+        StartupTrace.Mark("backend: fonts");
         taps = X11ButtonTaps.TryOpen();
+        StartupTrace.Mark("backend: button taps");
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
+        StartupTrace.Mark("backend: audio device");
         if (options.FramePacing) pacer = new FramePacer();
         window = new RaylibWindow();
     }

@@ -9,14 +9,19 @@ namespace Unbroken.Platform;
 /// Text in a TrueType face, rasterised at a few pixel sizes on first use; each run of text uses the
 /// nearest size at or above the one asked for and scales down, so it stays crisp. Measuring walks the
 /// same glyph advances as drawing. Without a face file the built-in font is used.
+/// A size first holds only ASCII and the symbols game text uses, and is rasterised again with the accented
+/// letters the first time a text at that size needs one: a large title's atlas is then a third of the size.
 /// </summary>
 internal sealed class TextFonts : IDisposable
 {
     /// <summary>Em sizes in pixels that faces are rasterised at; steps of at most a third keep down-scaling sharp.</summary>
     static readonly int[] EmSizes = [10, 12, 14, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160];
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A and the punctuation and symbols game text uses.</summary>
+    /// <summary>ASCII and the punctuation and symbols game text uses, then Latin-1 and Latin Extended-A.</summary>
     static readonly int[] Codepoints = BuildCodepoints();
+
+    /// <summary>How many of <see cref="Codepoints"/> (its start) a size holds until a text needs an accented letter.</summary>
+    static readonly int CommonCount = Array.IndexOf(Codepoints, 160);
 
     /// <summary>Codepoint to glyph index in every face loaded from <see cref="Codepoints"/>; missing ones show '?'.</summary>
     static readonly int[] GlyphIndex = BuildGlyphIndex();
@@ -34,7 +39,7 @@ internal sealed class TextFonts : IDisposable
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, FontStyle style)
     {
         var face = style == FontStyle.Bold ? bold : regular;
-        var (font, scale, lineHeight) = face.Pick(pixelSize);
+        var (font, scale, lineHeight) = face.Pick(pixelSize, text);
         float width = 0, line = 0;
         int lines = 1;
         var rest = text;
@@ -59,7 +64,7 @@ internal sealed class TextFonts : IDisposable
     {
         var face = style == FontStyle.Bold ? bold : regular;
         // Snapping the pen to whole target pixels keeps glyphs rasterised at the drawn size pixel-exact.
-        var (font, scale, lineHeight) = face.Pick(pixelSize * pixelScale);
+        var (font, scale, lineHeight) = face.Pick(pixelSize * pixelScale, text);
         scale /= pixelScale;
         lineHeight /= pixelScale;
         float x0 = MathF.Round(topLeft.X * pixelScale) / pixelScale;
@@ -108,10 +113,11 @@ internal sealed class TextFonts : IDisposable
         public readonly string? path = path;
         readonly float lineHeightPerEm = path is null ? 1f : TrueTypeMetrics.LineHeightPerEm(path);
         readonly Font?[] loaded = new Font?[EmSizes.Length];
+        readonly bool[] complete = new bool[EmSizes.Length];
         bool failed;
 
-        /// <summary>The font for an em size in target pixels, its drawing scale and its line height.</summary>
-        public (Font font, float scale, float lineHeight) Pick(float emPixels)
+        /// <summary>The font for an em size in target pixels that has every glyph of <paramref name="text"/>, its drawing scale and its line height.</summary>
+        public (Font font, float scale, float lineHeight) Pick(float emPixels, ReadOnlySpan<char> text)
         {
             emPixels = MathF.Max(1f, emPixels);
             if (path is null || failed)
@@ -123,8 +129,8 @@ internal sealed class TextFonts : IDisposable
             int slot = EmSizes.Length - 1;
             for (int i = 0; i < EmSizes.Length; i++)
                 if (EmSizes[i] >= emPixels - 0.01f) { slot = i; break; }
-            var font = loaded[slot] ?? Load(slot);
-            if (failed) return Pick(emPixels);
+            var font = loaded[slot] is { } ready && (complete[slot] || !NeedsAccents(text)) ? ready : Load(slot, NeedsAccents(text));
+            if (failed) return Pick(emPixels, text);
             return (font, emPixels * lineHeightPerEm / font.BaseSize, emPixels * lineHeightPerEm);
         }
 
@@ -134,9 +140,18 @@ internal sealed class TextFonts : IDisposable
             return codepoint >= 0 && codepoint < GlyphIndex.Length ? GlyphIndex[codepoint] : GlyphIndex['?'];
         }
 
-        unsafe Font Load(int slot)
+        static bool NeedsAccents(ReadOnlySpan<char> text)
         {
+            foreach (char c in text)
+                if (c >= 128 && c < GlyphIndex.Length && GlyphIndex[c] >= CommonCount) return true;
+            return false;
+        }
+
+        unsafe Font Load(int slot, bool withAccents)
+        {
+            int count = withAccents ? Codepoints.Length : CommonCount;
             int lineHeight = (int)MathF.Ceiling(EmSizes[slot] * lineHeightPerEm);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Font font;
             // Raylib warns about every accented capital taller than the line; a failure is reported below.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -145,13 +160,13 @@ internal sealed class TextFonts : IDisposable
                 var utf8 = Encoding.UTF8.GetBytes(path + "\0");
                 fixed (int* codepoints = Codepoints)
                 fixed (byte* file = utf8)
-                    font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, Codepoints.Length);
+                    font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, count);
             }
             finally
             {
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
-            if (font.GlyphCount != Codepoints.Length || font.Texture.Id == 0)
+            if (font.GlyphCount != count || font.Texture.Id == 0)
             {
                 Debug.LogWarning($"cannot load the font {path}; text uses the built-in font");
                 if (font.Texture.Id != 0) Raylib.UnloadFont(font);
@@ -159,7 +174,21 @@ internal sealed class TextFonts : IDisposable
                 return Raylib.GetFontDefault();
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Text is drawn from the atlas alone; the glyphs' own bitmaps would only hold memory.
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+            if (loaded[slot] is { } smaller)
+            {
+                // The batch may still hold quads from the smaller atlas.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.UnloadFont(smaller);
+            }
             loaded[slot] = font;
+            complete[slot] = withAccents;
+            Debug.LogVerbose($"font {Path.GetFileName(path)} rasterised at {EmSizes[slot]} px{(withAccents ? " with accented letters" : "")}: atlas {font.Texture.Width} × {font.Texture.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
             return font;
         }
 
@@ -178,12 +207,15 @@ internal sealed class TextFonts : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
         list.AddRange([
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x25B6, 0x25C0, 0x2605, 0x2606,
-            0x2665, 0x266A, 0x2713, 0x2715,
+            0x2665, 0x266A, 0x2713, 0x2715, 0x00B0, 0x00B7, 0x00D7, 0x00F7,
         ]);
+        // The accented letters come last, so a size without them has the same glyph numbers for the rest.
+        int common = list.Count;
+        for (int c = 160; c < 384; c++)
+            if (list.IndexOf(c, 0, common) < 0) list.Add(c);
         return list.ToArray();
     }
 
