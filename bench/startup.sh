@@ -3,6 +3,8 @@
 #   bench/startup.sh [RUNS]     RUNS (default 7) alternate runs of each: the game's `--frames 1` starting at the
 #                               splash and starting on a board, and the bare window's one frame; then 10 s of
 #                               each idle (the game on its static menu, the bare window capped at 60 fps).
+#                               The game is measured as `dotnet build -c Release` leaves it, and as a ReadyToRun
+#                               publish (compiled ahead of time, as a release would ship it).
 # Prints medians of wall time, CPU time (user + system) and peak resident memory, and the ratios to the bare
 # window. Needs a display (DISPLAY) and /usr/bin/time (Debian's "time" package).
 set -euo pipefail
@@ -19,6 +21,8 @@ bare=bench/Unbroken.BareWindow/bin/Release/net10.0/Unbroken.BareWindow
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
+dotnet publish -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$work/r2r" src/Unbroken >/dev/null
+r2r="$work/r2r/Unbroken"
 # A returning player: consent answered, so the splash and menu are what a normal start shows.
 mkdir -p "$work/data"
 echo '{"answer":"accepted"}' > "$work/data/consent.json"
@@ -35,6 +39,8 @@ for ((i = 0; i < runs; i++)); do
     measure bare "$bare"
     measure board "$game" --data-dir "$work/data" --world 1 --level 1 --frames 1
     measure bare "$bare"
+    measure splash-r2r "$r2r" --data-dir "$work/data" --frames 1
+    measure board-r2r "$r2r" --data-dir "$work/data" --world 1 --level 1 --frames 1
 done
 
 calc() { awk "BEGIN { print $1 }"; }
@@ -42,10 +48,10 @@ median() { sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] 
 column() { awk -v c="$2" '{ print $c }' "$work/$1" | median; }
 
 printf '%-28s %10s %10s %12s\n' "start-up (median of $runs)" "wall s" "CPU s" "peak MiB"
-for name in bare splash board; do
+for name in bare splash board splash-r2r board-r2r; do
     printf '%-28s %10.3f %10.3f %12.1f\n' "$name" "$(column $name 1)" "$(column $name 2)" "$(calc "$(column $name 3) / 1024")"
 done
-for name in splash board; do
+for name in splash board splash-r2r board-r2r; do
     printf '%-28s %10.2f %10.2f %12.2f\n' "ratio $name / bare" \
         "$(calc "$(column $name 1) / $(column bare 1)")" \
         "$(calc "$(column $name 2) / $(column bare 2)")" \

@@ -161,6 +161,8 @@ public static class Program
         if (launch.Verbose) Debug.Verbose = true;
         // A size from the command line, or a capture, wins over the window's remembered place.
         Framework.WindowState.restoreSaved = !launch.SizeGiven && launch.Frames is null;
+        // The effects are made while the window system starts.
+        Framework.SynthesizedClips.PrepareShared();
         RaylibBackend backend;
         try
         {

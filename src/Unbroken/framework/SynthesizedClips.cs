@@ -24,6 +24,12 @@ public sealed class SynthesizedClips
 
     public static SynthesizedClips Shared => shared.Value;
 
+    /// <summary>Starts making the shared clips on a worker thread, so they are ready (or nearly) when the root object asks.</summary>
+    public static void PrepareShared()
+    {
+        if (!shared.IsValueCreated) Task.Run(() => shared.Value);
+    }
+
     public required AudioClip click, winChime, wrongBuzz, lineTick;
 
     /// <summary>Indexed by <see cref="Music.Type"/>; entry 0 belongs to <c>None</c> and is empty.</summary>

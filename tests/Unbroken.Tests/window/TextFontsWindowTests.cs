@@ -33,6 +33,10 @@ public sealed class TextFontsWindowTests
                 Assert.Equal(plain, accented, 0.01f);
                 Assert.NotEqual(unknown, accented, 0.5f);
                 Assert.Equal(plain, backend.MeasureText("Cafe", size, style).X, 0.01f);
+                // A letter new to the size (large sizes hold only the letters used so far) adds its own advance.
+                float w = backend.MeasureText("w", size, style).X;
+                Assert.Equal(plain + w, backend.MeasureText("Cafew", size, style).X, 0.01f);
+                Assert.NotEqual(backend.MeasureText("?", size, style).X, w, 0.5f);
             }
             finally
             {

@@ -10,7 +10,8 @@ namespace Unbroken.Platform;
 /// nearest size at or above the one asked for and scales down, so it stays crisp. Measuring walks the
 /// same glyph advances as drawing. Without a face file the built-in font is used.
 /// A size first holds only ASCII and the symbols game text uses, and is rasterised again with the accented
-/// letters the first time a text at that size needs one: a large title's atlas is then a third of the size.
+/// letters the first time a text at that size needs one. Large sizes hold only the glyphs their texts have
+/// used, rasterised again when a text brings a new one: a title's few letters, not the whole set.
 /// </summary>
 internal sealed class TextFonts : IDisposable
 {
@@ -23,8 +24,13 @@ internal sealed class TextFonts : IDisposable
     /// <summary>How many of <see cref="Codepoints"/> (its start) a size holds until a text needs an accented letter.</summary>
     static readonly int CommonCount = Array.IndexOf(Codepoints, 160);
 
-    /// <summary>Codepoint to glyph index in every face loaded from <see cref="Codepoints"/>; missing ones show '?'.</summary>
+    /// <summary>Sizes from this em up hold only the glyphs their texts use.</summary>
+    const int SparseFromEm = 64;
+
+    /// <summary>Codepoint to its place in <see cref="Codepoints"/>; missing ones show '?'.</summary>
     static readonly int[] GlyphIndex = BuildGlyphIndex();
+
+    static readonly int QuestionMark = GlyphIndex['?'];
 
     readonly Face regular, bold;
 
@@ -39,7 +45,7 @@ internal sealed class TextFonts : IDisposable
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, FontStyle style)
     {
         var face = style == FontStyle.Bold ? bold : regular;
-        var (font, scale, lineHeight) = face.Pick(pixelSize, text);
+        var (font, scale, lineHeight, glyphs) = face.Pick(pixelSize, text);
         float width = 0, line = 0;
         int lines = 1;
         var rest = text;
@@ -54,7 +60,7 @@ internal sealed class TextFonts : IDisposable
                 lines++;
                 continue;
             }
-            line += Advance(font, face.IndexOf(font, rune.Value), scale);
+            line += Advance(font, IndexOf(glyphs, font, rune.Value), scale);
         }
         return new Vector2(MathF.Max(width, line), lines * lineHeight);
     }
@@ -64,7 +70,7 @@ internal sealed class TextFonts : IDisposable
     {
         var face = style == FontStyle.Bold ? bold : regular;
         // Snapping the pen to whole target pixels keeps glyphs rasterised at the drawn size pixel-exact.
-        var (font, scale, lineHeight) = face.Pick(pixelSize * pixelScale, text);
+        var (font, scale, lineHeight, glyphs) = face.Pick(pixelSize * pixelScale, text);
         scale /= pixelScale;
         lineHeight /= pixelScale;
         float x0 = MathF.Round(topLeft.X * pixelScale) / pixelScale;
@@ -81,7 +87,7 @@ internal sealed class TextFonts : IDisposable
                 y += lineHeight;
                 continue;
             }
-            int i = face.IndexOf(font, rune.Value);
+            int i = IndexOf(glyphs, font, rune.Value);
             if (rune.Value != ' ' && rune.Value != '\t')
             {
                 var rec = font.Recs[i];
@@ -93,6 +99,16 @@ internal sealed class TextFonts : IDisposable
             }
             x += Advance(font, i, scale);
         }
+    }
+
+    static int Place(int codepoint) => codepoint >= 0 && codepoint < GlyphIndex.Length ? GlyphIndex[codepoint] : QuestionMark;
+
+    /// <summary>The glyph of a codepoint in a font whose glyphs by place in <see cref="Codepoints"/> are <paramref name="glyphs"/> (null: the built-in font).</summary>
+    static int IndexOf(int[]? glyphs, Font font, int codepoint)
+    {
+        if (glyphs is null) return Raylib.GetGlyphIndex(font, codepoint);
+        int glyph = glyphs[Place(codepoint)];
+        return glyph >= 0 ? glyph : glyphs[QuestionMark];
     }
 
     static unsafe float Advance(Font font, int index, float scale)
@@ -113,43 +129,58 @@ internal sealed class TextFonts : IDisposable
         public readonly string? path = path;
         readonly float lineHeightPerEm = path is null ? 1f : TrueTypeMetrics.LineHeightPerEm(path);
         readonly Font?[] loaded = new Font?[EmSizes.Length];
-        readonly bool[] complete = new bool[EmSizes.Length];
+        /// <summary>Per size, by place in <see cref="Codepoints"/>: the glyph's index in that size's font, or -1 when it has none.</summary>
+        readonly int[]?[] glyphsBySize = new int[]?[EmSizes.Length];
         bool failed;
 
-        /// <summary>The font for an em size in target pixels that has every glyph of <paramref name="text"/>, its drawing scale and its line height.</summary>
-        public (Font font, float scale, float lineHeight) Pick(float emPixels, ReadOnlySpan<char> text)
+        /// <summary>The font for an em size in target pixels that has every glyph of <paramref name="text"/>, its drawing scale, its line height and its glyphs.</summary>
+        public (Font font, float scale, float lineHeight, int[]? glyphs) Pick(float emPixels, ReadOnlySpan<char> text)
         {
             emPixels = MathF.Max(1f, emPixels);
             if (path is null || failed)
             {
                 var builtIn = Raylib.GetFontDefault();
                 // The built-in face is a bitmap one line high; its height stands in for the em.
-                return (builtIn, emPixels / builtIn.BaseSize, emPixels);
+                return (builtIn, emPixels / builtIn.BaseSize, emPixels, null);
             }
             int slot = EmSizes.Length - 1;
             for (int i = 0; i < EmSizes.Length; i++)
                 if (EmSizes[i] >= emPixels - 0.01f) { slot = i; break; }
-            var font = loaded[slot] is { } ready && (complete[slot] || !NeedsAccents(text)) ? ready : Load(slot, NeedsAccents(text));
+            var font = loaded[slot] is { } ready && Holds(glyphsBySize[slot]!, text) ? ready : Load(slot, text);
             if (failed) return Pick(emPixels, text);
-            return (font, emPixels * lineHeightPerEm / font.BaseSize, emPixels * lineHeightPerEm);
+            return (font, emPixels * lineHeightPerEm / font.BaseSize, emPixels * lineHeightPerEm, glyphsBySize[slot]);
         }
 
-        public int IndexOf(Font font, int codepoint)
-        {
-            if (path is null || failed) return Raylib.GetGlyphIndex(font, codepoint);
-            return codepoint >= 0 && codepoint < GlyphIndex.Length ? GlyphIndex[codepoint] : GlyphIndex['?'];
-        }
-
-        static bool NeedsAccents(ReadOnlySpan<char> text)
+        static bool Holds(int[] glyphs, ReadOnlySpan<char> text)
         {
             foreach (char c in text)
-                if (c >= 128 && c < GlyphIndex.Length && GlyphIndex[c] >= CommonCount) return true;
-            return false;
+                if (glyphs[Place(c)] < 0) return false;
+            return true;
         }
 
-        unsafe Font Load(int slot, bool withAccents)
+        /// <summary>Rasterises a size with the glyphs it held, those of <paramref name="text"/>, and '?' for anything else.</summary>
+        unsafe Font Load(int slot, ReadOnlySpan<char> text)
         {
-            int count = withAccents ? Codepoints.Length : CommonCount;
+            var before = glyphsBySize[slot];
+            bool sparse = EmSizes[slot] >= SparseFromEm;
+            var wanted = new bool[Codepoints.Length];
+            for (int i = 0; i < wanted.Length; i++)
+                wanted[i] = before is not null && before[i] >= 0 || (sparse ? i == QuestionMark : i < CommonCount);
+            foreach (char c in text)
+            {
+                int place = Place(c);
+                if (sparse || place < CommonCount) wanted[place] = true;
+                else for (int i = CommonCount; i < wanted.Length; i++) wanted[i] = true;
+            }
+            var chosen = new List<int>();
+            var glyphs = new int[Codepoints.Length];
+            for (int i = 0; i < wanted.Length; i++)
+            {
+                glyphs[i] = wanted[i] ? chosen.Count : -1;
+                if (wanted[i]) chosen.Add(Codepoints[i]);
+            }
+            var codepointList = chosen.ToArray();
+            int count = codepointList.Length;
             int lineHeight = (int)MathF.Ceiling(EmSizes[slot] * lineHeightPerEm);
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Font font;
@@ -158,7 +189,7 @@ internal sealed class TextFonts : IDisposable
             try
             {
                 var utf8 = Encoding.UTF8.GetBytes(path + "\0");
-                fixed (int* codepoints = Codepoints)
+                fixed (int* codepoints = codepointList)
                 fixed (byte* file = utf8)
                     font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, count);
             }
@@ -182,13 +213,13 @@ internal sealed class TextFonts : IDisposable
             }
             if (loaded[slot] is { } smaller)
             {
-                // The batch may still hold quads from the smaller atlas.
+                // The batch may still hold quads from the atlas it replaces.
                 Rlgl.DrawRenderBatchActive();
                 Raylib.UnloadFont(smaller);
             }
             loaded[slot] = font;
-            complete[slot] = withAccents;
-            Debug.LogVerbose($"font {Path.GetFileName(path)} rasterised at {EmSizes[slot]} px{(withAccents ? " with accented letters" : "")}: atlas {font.Texture.Width} × {font.Texture.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+            glyphsBySize[slot] = glyphs;
+            Debug.LogVerbose($"font {Path.GetFileName(path)} rasterised at {EmSizes[slot]} px with {count} glyphs: atlas {font.Texture.Width} × {font.Texture.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
             return font;
         }
 
