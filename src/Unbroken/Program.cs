@@ -28,6 +28,7 @@ public static class Program
     {
         StartupTrace.Enabled = Debug.Verbose || args.Contains("--verbose");
         StartupTrace.Mark("main");
+        StartupProfile.Begin(args);
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = $"Folder for saved progress, settings and logs (also ${DataDirectoryVariable}; default {Application.DefaultDataDirectory()})",
