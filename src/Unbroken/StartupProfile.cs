@@ -5,8 +5,8 @@ namespace Unbroken;
 /// <summary>
 /// The runtime's multicore JIT: a run records which methods it compiled while starting, and the next run
 /// compiles them on other cores while the window opens, instead of one by one on the main thread when
-/// first called. The record is a cache file; without it (the first run, or an unwritable folder) start-up
-/// is only as quick as before.
+/// first called. The record is kept in the data folder's "jit" folder; without it (the first run, or an
+/// unwritable folder) start-up is only as quick as before.
 /// </summary>
 internal static class StartupProfile
 {
@@ -20,12 +20,12 @@ internal static class StartupProfile
     /// hosts that call <see cref="Program.Main"/> themselves (tests), start without it.</summary>
     public static void Begin(string[] args)
     {
-        if (started || args.Length > 0 && !args[0].StartsWith('-')) return;
+        if (started || args.Any(a => a is "levels" or "capture" or "keyhash" or "--help" or "-h" or "-?")) return;
         if (System.Reflection.Assembly.GetEntryAssembly() != typeof(StartupProfile).Assembly) return;
         started = true;
         try
         {
-            string folder = CacheFolder();
+            string folder = Path.Combine(Program.DataDirectory(DataDirectoryOption(args)), "jit");
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName(args));
@@ -36,15 +36,14 @@ internal static class StartupProfile
         }
     }
 
-    /// <summary>$XDG_CACHE_HOME/unbroken, else ~/.cache/unbroken; the platform's local application data elsewhere.</summary>
-    static string CacheFolder()
+    /// <summary>The value of --data-dir, read before the command line is parsed (the parser is among what the record speeds up).</summary>
+    static string? DataDirectoryOption(string[] args)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        for (int i = 0; i < args.Length; i++)
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "unbroken");
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "unbroken");
+            if (args[i] == "--data-dir" && i + 1 < args.Length) return args[i + 1];
+            if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal)) return args[i]["--data-dir=".Length..];
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Unbroken");
+        return null;
     }
 }

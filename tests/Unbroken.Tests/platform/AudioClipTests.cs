@@ -20,17 +20,21 @@ public class AudioClipTests
     public void PreparingMakesTheSamplesOnAWorkerOnceHoweverOftenItIsAsked()
     {
         int made = 0, thread = 0;
+        using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         var clip = AudioClip.Deferred("deferred", () =>
         {
             Interlocked.Increment(ref made);
             thread = Environment.CurrentManagedThreadId;
+            started.Set();
             release.Wait(TimeSpan.FromSeconds(10));
             return new float[100];
         }, 1000);
 
         Parallel.For(0, 8, _ => clip.Prepare());
         clip.Prepare();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "no worker started making the samples");
+        Assert.False(clip.isReady);
         release.Set();
 
         // Reading while the worker is making them waits for its samples rather than making a second set.
