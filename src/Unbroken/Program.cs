@@ -162,8 +162,9 @@ public static class Program
         if (launch.Verbose) Debug.Verbose = true;
         // A size from the command line, or a capture, wins over the window's remembered place.
         Framework.WindowState.restoreSaved = !launch.SizeGiven && launch.Frames is null;
-        // The effects are made while the window system starts.
+        // The effects and the scenes' art are made while the window system starts.
         Framework.SynthesizedClips.PrepareShared();
+        SceneArt.DrawInBackground();
         RaylibBackend backend;
         try
         {
@@ -209,6 +210,7 @@ public static class Program
                 FirstScene = launch.ToolScene ?? (launch.World is null ? BuildList.Launch : BuildList.Puzzle),
                 BeforeFirstScene = () =>
                 {
+                    SceneArt.WaitUntilDrawn();
                     PlayerData.CreateForRun();
                     if (launch.ToolScene == BuildList.LevelEditor)
                     {
