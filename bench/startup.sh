@@ -3,6 +3,11 @@
 #   bench/startup.sh [RUNS]     RUNS (default 7) alternate runs of each: the game's `--frames 1` starting at the
 #                               splash and starting on a board, and the bare window's one frame; then 10 s of
 #                               each idle (the game on its static menu, the bare window capped at 60 fps).
+#                               The game is measured as `dotnet build -c Release` leaves it, and as a ReadyToRun
+#                               publish (compiled ahead of time, as a release would ship it). Each keeps its own
+#                               data folder, where a launch leaves the record of what it compiled for the next
+#                               one (jit/); "splash-first" is a launch without that record, as the first after
+#                               install.
 # Prints medians of wall time, CPU time (user + system) and peak resident memory, and the ratios to the bare
 # window. Needs a display (DISPLAY) and /usr/bin/time (Debian's "time" package).
 set -euo pipefail
@@ -19,9 +24,13 @@ bare=bench/Unbroken.BareWindow/bin/Release/net10.0/Unbroken.BareWindow
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
+dotnet publish -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$work/r2r" src/Unbroken >/dev/null
+r2r="$work/r2r/Unbroken"
 # A returning player: consent answered, so the splash and menu are what a normal start shows.
-mkdir -p "$work/data"
-echo '{"answer":"accepted"}' > "$work/data/consent.json"
+for data in jit r2r first; do
+    mkdir -p "$work/$data"
+    echo '{"answer":"accepted"}' > "$work/$data/consent.json"
+done
 
 measure() { # name, command...
     local name="$1"; shift
@@ -30,11 +39,24 @@ measure() { # name, command...
     awk -v w="$wall" -v u="$user" -v s="$sys" -v r="$rss" 'BEGIN { print w, u + s, r }' >> "$work/$name"
 }
 
+jit=("$game" --data-dir "$work/jit")
+aot=("$r2r" --data-dir "$work/r2r")
+first=("$game" --data-dir "$work/first")
+# One launch of each first, so the measured ones find their records.
+"${jit[@]}" --frames 1 >/dev/null 2>&1 || true
+"${jit[@]}" --world 1 --level 1 --frames 1 >/dev/null 2>&1 || true
+"${aot[@]}" --frames 1 >/dev/null 2>&1 || true
+"${aot[@]}" --world 1 --level 1 --frames 1 >/dev/null 2>&1 || true
+
 for ((i = 0; i < runs; i++)); do
-    measure splash "$game" --data-dir "$work/data" --frames 1
+    measure splash "${jit[@]}" --frames 1
     measure bare "$bare"
-    measure board "$game" --data-dir "$work/data" --world 1 --level 1 --frames 1
+    measure board "${jit[@]}" --world 1 --level 1 --frames 1
     measure bare "$bare"
+    measure splash-r2r "${aot[@]}" --frames 1
+    measure board-r2r "${aot[@]}" --world 1 --level 1 --frames 1
+    rm -rf "$work/first/jit"
+    measure splash-first "${first[@]}" --frames 1
 done
 
 calc() { awk "BEGIN { print $1 }"; }
@@ -42,10 +64,10 @@ median() { sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] 
 column() { awk -v c="$2" '{ print $c }' "$work/$1" | median; }
 
 printf '%-28s %10s %10s %12s\n' "start-up (median of $runs)" "wall s" "CPU s" "peak MiB"
-for name in bare splash board; do
+for name in bare splash board splash-r2r board-r2r splash-first; do
     printf '%-28s %10.3f %10.3f %12.1f\n' "$name" "$(column $name 1)" "$(column $name 2)" "$(calc "$(column $name 3) / 1024")"
 done
-for name in splash board; do
+for name in splash board splash-r2r board-r2r splash-first; do
     printf '%-28s %10.2f %10.2f %12.2f\n' "ratio $name / bare" \
         "$(calc "$(column $name 1) / $(column bare 1)")" \
         "$(calc "$(column $name 2) / $(column bare 2)")" \
@@ -54,7 +76,7 @@ done
 
 # Idle: ten seconds of a static menu against the bare window drawing at 60 frames a second.
 rm -f "$work/idle-game" "$work/idle-bare"
-measure idle-game timeout -s INT 14 "$game" --data-dir "$work/data"
+measure idle-game timeout -s INT 14 "${jit[@]}"
 measure idle-bare "$bare" --seconds 14
 printf '%-28s %10s\n' "idle 14 s (incl. start)" "CPU cores"
 for name in idle-game idle-bare; do

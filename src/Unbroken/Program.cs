@@ -26,6 +26,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Enabled = Debug.Verbose || args.Contains("--verbose");
+        StartupTrace.Mark("main");
+        StartupProfile.Begin(args);
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = $"Folder for saved progress, settings and logs (also ${DataDirectoryVariable}; default {Application.DefaultDataDirectory()})",
@@ -127,6 +130,7 @@ public static class Program
             result.GetValue(levelsDir))));
 
         var parsed = root.Parse(args);
+        StartupTrace.Mark("command line parsed");
         if (parsed.Errors.Count > 0)
         {
             foreach (var error in parsed.Errors) Console.Error.WriteLine($"error: {error.Message}");
@@ -158,6 +162,9 @@ public static class Program
         if (launch.Verbose) Debug.Verbose = true;
         // A size from the command line, or a capture, wins over the window's remembered place.
         Framework.WindowState.restoreSaved = !launch.SizeGiven && launch.Frames is null;
+        // The effects and the scenes' art are made while the window system starts.
+        Framework.SynthesizedClips.PrepareShared();
+        SceneArt.DrawInBackground();
         RaylibBackend backend;
         try
         {
@@ -190,6 +197,7 @@ public static class Program
             Screens.ThemeChanger.random = new Random(1);
             Screens.UIControllerForGame.openFirstTimePanels = false;
         }
+        StartupTrace.Mark("window open");
         Engine engine;
         try
         {
@@ -202,6 +210,7 @@ public static class Program
                 FirstScene = launch.ToolScene ?? (launch.World is null ? BuildList.Launch : BuildList.Puzzle),
                 BeforeFirstScene = () =>
                 {
+                    SceneArt.WaitUntilDrawn();
                     PlayerData.CreateForRun();
                     if (launch.ToolScene == BuildList.LevelEditor)
                     {
@@ -292,6 +301,7 @@ public static class Program
 
     static void LogFirstFrame()
     {
+        StartupTrace.Report();
         var started = Process.GetCurrentProcess().StartTime;
         Debug.Log($"first frame drawn {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
     }

@@ -98,9 +98,12 @@ public sealed class Engine
         Services.Reset();
         if (options.LogToFile) Debug.OpenFile(Path.Combine(engine.dataDirectory, "unbroken.log"));
         engine.prefs.Load();
+        StartupTrace.Mark("engine: preferences");
         options.BeforeFirstScene?.Invoke();
+        StartupTrace.Mark("engine: before first scene");
         if (options.Scenes.Count == 0) throw new ArgumentException("the build list is empty");
         engine.LoadSceneNow(Math.Clamp(options.FirstScene, 0, options.Scenes.Count - 1));
+        StartupTrace.Mark("engine: first scene built");
         return engine;
     }
 
@@ -139,7 +142,9 @@ public sealed class Engine
         animation.Tick(deltaTime);
         RunList(lateList, static b => b.LateUpdate());
 
+        if (frameCount == 1) StartupTrace.Mark("frame 1: updates");
         render.Render();
+        if (frameCount == 1) StartupTrace.Mark("frame 1: drawn");
         audio.Tick();
         Coroutines.Tick(endOfFrame: true);
         RunEndOfFrameActions();
@@ -613,6 +618,7 @@ public sealed class Engine
         try
         {
             scenes[index].Build();
+            StartupTrace.Mark("engine: scene laid out");
         }
         catch (Exception e)
         {

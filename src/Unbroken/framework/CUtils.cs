@@ -253,6 +253,14 @@ public static class CUtils
         Music.instance.Play(musicTypes[selectMusicIndex]);
         selectMusicIndex = (selectMusicIndex + 1) % 3;
         lastChangeTime = now;
+        PrepareNextMusic(Music.instance);
+    }
+
+    /// <summary>Has the track the rotation plays next made on a worker thread now, long before it is asked for.</summary>
+    internal static void PrepareNextMusic(Music music)
+    {
+        int next = (int)musicTypes[selectMusicIndex];
+        if (next < music.musicClips.Length) music.musicClips[next]?.Prepare();
     }
 
     // ---- pictures ----

@@ -45,7 +45,9 @@ public static class GameMasterTemplate
         // from the command line made it already.
         if (PlayerData.instance is null) Child(root.transform, "PlayerData").AddComponent<PlayerData>();
 
+        StartupTrace.Mark("root: before sounds");
         var clips = SynthesizedClips.Shared;
+        StartupTrace.Mark("root: sounds made");
         AddMusic(root, clips);
         AddSound(root, clips);
         AddDialogs(root);
@@ -116,6 +118,7 @@ public static class GameMasterTemplate
         var music = go.AddComponent<Music>();
         music.audioSource = channel;
         music.musicClips = clips.music;
+        CUtils.PrepareNextMusic(music);
     }
 
     static void AddSound(GameObject root, SynthesizedClips clips)

@@ -6,7 +6,9 @@ namespace Unbroken.Framework;
 /// <summary>
 /// The game's sounds, made in code: a soft button click, a rising win chime, a low wrong-move buzz, a
 /// short line tick, and three calm music loops (slow pads under plucked or bell arpeggios) that repeat
-/// without a seam. They are made once per run and shared by every root object.
+/// without a seam. They are made once per run and shared by every root object. The effects are made at
+/// once; each loop is made on a worker thread when it is about to play (<see cref="AudioClip.Prepare"/>),
+/// so start-up pays for none of them.
 /// </summary>
 public sealed class SynthesizedClips
 {
@@ -22,27 +24,32 @@ public sealed class SynthesizedClips
 
     public static SynthesizedClips Shared => shared.Value;
 
+    /// <summary>Starts making the shared clips on a worker thread, so they are ready (or nearly) when the root object asks.</summary>
+    public static void PrepareShared()
+    {
+        if (!shared.IsValueCreated) Task.Run(() => shared.Value);
+    }
+
     public required AudioClip click, winChime, wrongBuzz, lineTick;
 
     /// <summary>Indexed by <see cref="Music.Type"/>; entry 0 belongs to <c>None</c> and is empty.</summary>
     public required AudioClip?[] music;
 
-    /// <summary>Makes every clip; the three loops, which are most of the work, on worker threads side by side.</summary>
-    public static SynthesizedClips Create()
+    /// <summary>Makes the effects; the three loops, which are most of the work, are deferred clips made when first prepared or read.</summary>
+    public static SynthesizedClips Create() => new()
     {
-        var loops = new[] { Task.Run(GlassGarden), Task.Run(SlowTide), Task.Run(LanternWalk) };
-        var clips = new SynthesizedClips
-        {
-            click = Click(),
-            winChime = WinChime(),
-            wrongBuzz = WrongBuzz(),
-            lineTick = LineTick(),
-            music = [null, null, null, null],
-        };
-        Task.WaitAll(loops);
-        for (int i = 0; i < loops.Length; i++) clips.music[i + 1] = loops[i].Result;
-        return clips;
-    }
+        click = Click(),
+        winChime = WinChime(),
+        wrongBuzz = WrongBuzz(),
+        lineTick = LineTick(),
+        music =
+        [
+            null,
+            AudioClip.Deferred("MainMusic1", GlassGarden, MusicRate),
+            AudioClip.Deferred("MainMusic2", SlowTide, MusicRate),
+            AudioClip.Deferred("MainMusic3", LanternWalk, MusicRate),
+        ],
+    };
 
     static readonly ToneVoice Pure = new(new Partial(1, 1));
     static readonly ToneVoice Pluck = new(new Partial(1, 1), new Partial(2, 0.28f), new Partial(3, 0.09f), new Partial(4, 0.03f));
@@ -52,12 +59,12 @@ public sealed class SynthesizedClips
     static readonly ToneVoice Buzz = new(new Partial(1, 1), new Partial(2, 0.45f), new Partial(3, 0.3f), new Partial(4, 0.15f), new Partial(5, 0.12f));
 
     /// <summary>Brings a loop to the shared loudness, never letting its peak pass the music's ceiling.</summary>
-    static AudioClip FinishMusic(string name, ToneBuffer b)
+    static float[] FinishMusic(ToneBuffer b)
     {
         b.Normalize(MusicPeak);
         double k = Math.Pow(10, (MusicLoudnessDb - Loudness.AboveCutoffDb(b.samples, b.rate)) / 20);
         b.Scale((float)Math.Min(k, 1.0));
-        return new AudioClip(name, b.samples, b.rate);
+        return b.samples;
     }
 
     static AudioClip Finish(string name, ToneBuffer b, float peak)
@@ -129,29 +136,29 @@ public sealed class SynthesizedClips
     }
 
     /// <summary>C major, bright and unhurried: Cmaj7, Am7, Fmaj7, G6 with a plucked eighth-note arpeggio.</summary>
-    static AudioClip GlassGarden()
+    static float[] GlassGarden()
     {
         var b = new ToneBuffer(24, MusicRate, looping: true);
         int[][] chords = [[36, 55, 64, 71], [33, 52, 60, 67], [41, 57, 64, 72], [43, 55, 62, 64]];
         ChordsWithArpeggio(b, chords, 6, 0.375, [0, 1, 2, 3, 2, 1, 0, -1], Pluck, 0.11f, 2.4);
         b.AddEcho(0.75, 0.32f, 0.45f);
-        return FinishMusic("MainMusic1", b);
+        return FinishMusic(b);
     }
 
     /// <summary>A minor, slow and open: Am9, Fmaj7, C, Em7 with sparse bell quarter notes.</summary>
-    static AudioClip SlowTide()
+    static float[] SlowTide()
     {
         var b = new ToneBuffer(28, MusicRate, looping: true);
         int[][] chords = [[33, 59, 60, 64], [41, 57, 60, 64], [36, 55, 62, 64], [40, 55, 59, 62]];
         ChordsWithArpeggio(b, chords, 7, 0.875, [2, 0, -1, 1, 3, -1, 1, -1], Bell, 0.1f, 1.6);
         b.AddEcho(0.875, 0.35f, 0.5f);
-        return FinishMusic("MainMusic2", b);
+        return FinishMusic(b);
     }
 
     /// <summary>D major pentatonic over a held drone: a short bell tune that answers itself.</summary>
     const float DroneLevel = 0.035f;
 
-    static AudioClip LanternWalk()
+    static float[] LanternWalk()
     {
         const double beat = 0.75;
         var b = new ToneBuffer(24, MusicRate, looping: true);
@@ -177,6 +184,6 @@ public sealed class SynthesizedClips
             b.AddNote(i * beat + beat / 2, 0.05, MidiToHz(tune[i] - 12), level * 0.35f, new Envelope(0.01, 0.8, 2.2), Pluck);
         }
         b.AddEcho(1.5, 0.3f, 0.4f);
-        return FinishMusic("MainMusic3", b);
+        return FinishMusic(b);
     }
 }

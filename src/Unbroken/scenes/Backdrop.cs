@@ -42,7 +42,7 @@ public static class Backdrop
         return go;
     }
 
-    static Sprite Tile => tile ??= MakeTile();
+    internal static Sprite Tile => tile ??= MakeTile();
 
     static Sprite MakeTile()
     {

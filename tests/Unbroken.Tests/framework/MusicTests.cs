@@ -130,4 +130,28 @@ public class MusicTests
         host.Advance(1f);
         Assert.Equal(Music.Type.MainMusic1, music.currentType);
     }
+
+    [Fact]
+    public void TracksMadeOnDemandAreMadeAsTheyArePlayedAndTheRotationMakesTheNextOneAhead()
+    {
+        var made = new int[4];
+        AudioClip Deferred(int i) => AudioClip.Deferred("track" + i, () =>
+        {
+            Interlocked.Increment(ref made[i]);
+            return new float[8000];
+        }, 8000);
+        var tracks = new AudioClip?[] { null, Deferred(1), Deferred(2), Deferred(3) };
+        using var host = Host(out var music, out var channel);
+        music.musicClips = tracks;
+        CUtils.selectMusicIndex = 0;
+
+        CUtils.ChangeGameMusic();
+        host.Advance(1f);
+
+        Assert.Same(tracks[1], channel.clip);
+        Assert.True(channel.isPlaying);
+        Assert.True(SpinWait.SpinUntil(() => tracks[1]!.isReady && tracks[2]!.isReady, TimeSpan.FromSeconds(10)), "the playing and the next track were not made");
+        Assert.False(tracks[3]!.isReady);
+        Assert.Equal([0, 1, 1, 0], made);
+    }
 }

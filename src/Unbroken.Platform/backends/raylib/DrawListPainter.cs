@@ -12,6 +12,8 @@ internal sealed class DrawListPainter(TextureCache textures, TextFonts fonts)
 {
     const float Tau = MathF.PI * 2f;
     const int SegmentsPerChunk = 256;
+    /// <summary>A repeating texture's area moves in steps of this many target pixels (see <see cref="TextureArea"/>).</summary>
+    const float ScrollStepPixels = 0.25f;
 
     readonly record struct PixelRect(int x, int y, int width, int height);
 
@@ -245,11 +247,28 @@ internal sealed class DrawListPainter(TextureCache textures, TextFonts fonts)
         Rlgl.PopMatrix();
     }
 
+    /// <summary>
+    /// The texture area a texture step draws. A repeating texture scrolled a fraction of a pixel a frame
+    /// moves in quarter-pixel steps instead: bilinear filtering makes them look as smooth, and a slowly
+    /// scrolling backdrop then leaves most frames unchanged, so they need not be painted again.
+    /// </summary>
+    internal static Rect TextureArea(in DrawCommand c, float pixelScale)
+    {
+        var uv = c.uv;
+        if (c.resource is not Texture2D { repeat: true }) return uv;
+        float stepX = MathF.Abs(uv.width) / (MathF.Abs(c.size.X) * pixelScale) * ScrollStepPixels;
+        float stepY = MathF.Abs(uv.height) / (MathF.Abs(c.size.Y) * pixelScale) * ScrollStepPixels;
+        return new Rect(Snap(uv.x, stepX), Snap(uv.y, stepY), uv.width, uv.height);
+    }
+
+    static float Snap(float value, float step) => step > 0f && float.IsFinite(step) ? MathF.Round(value / step) * step : value;
+
     /// <summary>A stretched texture area, or a nine-slice whose borders keep their texel size in window pixels while the middle stretches.</summary>
     void Texture(Texture2D texture, in DrawCommand c)
     {
         var gpu = textures.Get(texture);
-        var source = new Rectangle(c.uv.x * texture.width, c.uv.y * texture.height, c.uv.width * texture.width, c.uv.height * texture.height);
+        var uv = TextureArea(c, pixelScale);
+        var source = new Rectangle(uv.x * texture.width, uv.y * texture.height, uv.width * texture.width, uv.height * texture.height);
         var dest = new Rectangle(c.position + c.origin, c.size);
         var tint = ToRaylib(c.color);
         if (c.border == Vector4.Zero)

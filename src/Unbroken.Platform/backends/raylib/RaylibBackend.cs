@@ -13,6 +13,8 @@ public sealed class RaylibBackend : IBackend
 {
     /// <summary>Screenshots are drawn at this multiple of the window's size and averaged down, standing in for MSAA.</summary>
     const int ScreenshotSupersampling = 2;
+    /// <summary>An unchanged frame is still painted now and then, in case the desktop lost the window's pixels.</summary>
+    const int MostUnpaintedFrames = 15;
 
     static int windowOpen;
 
@@ -21,6 +23,9 @@ public sealed class RaylibBackend : IBackend
     readonly DrawListPainter painter;
     readonly IAudioDevice audio;
     readonly FramePacer? pacer;
+    readonly PaintedFrame? painted;
+    int unpaintedInARow;
+    long framesPresented, framesUnpainted;
     readonly X11ButtonTaps? taps;
     readonly RaylibWindow window;
     DrawList? lastFrame;
@@ -37,7 +42,9 @@ public sealed class RaylibBackend : IBackend
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        StartupTrace.Mark("backend: window system");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        StartupTrace.Mark("backend: InitWindow");
         if (!Raylib.IsWindowReady())
         {
             Volatile.Write(ref windowOpen, 0);
@@ -52,9 +59,16 @@ public sealed class RaylibBackend : IBackend
         if (fonts.UsesBuiltInFont)
             Debug.LogWarning($"no TrueType font found ({FontLocator.RegularFileName}, or a file named by {FontLocator.EnvironmentVariable}); text uses the built-in font");
         painter = new DrawListPainter(textures, fonts);
+        StartupTrace.Mark("backend: fonts");
         taps = X11ButtonTaps.TryOpen();
+        StartupTrace.Mark("backend: button taps");
         audio = options.Audio ? new RaylibAudioDevice() : new SilentAudioDevice();
-        if (options.FramePacing) pacer = new FramePacer();
+        StartupTrace.Mark("backend: audio device");
+        if (options.FramePacing)
+        {
+            pacer = new FramePacer();
+            painted = new PaintedFrame();
+        }
         window = new RaylibWindow();
     }
 
@@ -121,10 +135,23 @@ public sealed class RaylibBackend : IBackend
 
     public void Present(DrawList frame)
     {
-        Raylib.BeginDrawing();
         int width = Width, height = Height;
-        if (width > 0 && height > 0) painter.Paint(frame, width, height, 1f);
-        Raylib.EndDrawing();
+        framesPresented++;
+        if (painted is not null && unpaintedInARow < MostUnpaintedFrames && painted.Matches(frame, width, height))
+        {
+            // The window already shows these pixels; only the devices are read.
+            unpaintedInARow++;
+            framesUnpainted++;
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            unpaintedInARow = 0;
+            Raylib.BeginDrawing();
+            if (width > 0 && height > 0) painter.Paint(frame, width, height, 1f);
+            Raylib.EndDrawing();
+            painted?.Remember(frame, width, height);
+        }
         pacer?.Wait(FramePacer.Interval(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()),
             Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()));
         textures.EndFrame();
@@ -231,6 +258,8 @@ public sealed class RaylibBackend : IBackend
     {
         if (disposed) return;
         disposed = true;
+        if (painted is not null && framesPresented > 0)
+            Debug.LogVerbose($"{framesUnpainted} of {framesPresented} frames were unchanged and left as painted");
         audio.Dispose();
         taps?.Dispose();
         fonts.Dispose();

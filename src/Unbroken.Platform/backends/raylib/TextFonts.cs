@@ -9,17 +9,28 @@ namespace Unbroken.Platform;
 /// Text in a TrueType face, rasterised at a few pixel sizes on first use; each run of text uses the
 /// nearest size at or above the one asked for and scales down, so it stays crisp. Measuring walks the
 /// same glyph advances as drawing. Without a face file the built-in font is used.
+/// A size first holds only ASCII and the symbols game text uses, and is rasterised again with the accented
+/// letters the first time a text at that size needs one. Large sizes hold only the glyphs their texts have
+/// used, rasterised again when a text brings a new one: a title's few letters, not the whole set.
 /// </summary>
 internal sealed class TextFonts : IDisposable
 {
     /// <summary>Em sizes in pixels that faces are rasterised at; steps of at most a third keep down-scaling sharp.</summary>
     static readonly int[] EmSizes = [10, 12, 14, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160];
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A and the punctuation and symbols game text uses.</summary>
+    /// <summary>ASCII and the punctuation and symbols game text uses, then Latin-1 and Latin Extended-A.</summary>
     static readonly int[] Codepoints = BuildCodepoints();
 
-    /// <summary>Codepoint to glyph index in every face loaded from <see cref="Codepoints"/>; missing ones show '?'.</summary>
+    /// <summary>How many of <see cref="Codepoints"/> (its start) a size holds until a text needs an accented letter.</summary>
+    static readonly int CommonCount = Array.IndexOf(Codepoints, 160);
+
+    /// <summary>Sizes from this em up hold only the glyphs their texts use.</summary>
+    const int SparseFromEm = 64;
+
+    /// <summary>Codepoint to its place in <see cref="Codepoints"/>; missing ones show '?'.</summary>
     static readonly int[] GlyphIndex = BuildGlyphIndex();
+
+    static readonly int QuestionMark = GlyphIndex['?'];
 
     readonly Face regular, bold;
 
@@ -34,7 +45,7 @@ internal sealed class TextFonts : IDisposable
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, FontStyle style)
     {
         var face = style == FontStyle.Bold ? bold : regular;
-        var (font, scale, lineHeight) = face.Pick(pixelSize);
+        var (font, scale, lineHeight, glyphs) = face.Pick(pixelSize, text);
         float width = 0, line = 0;
         int lines = 1;
         var rest = text;
@@ -49,7 +60,7 @@ internal sealed class TextFonts : IDisposable
                 lines++;
                 continue;
             }
-            line += Advance(font, face.IndexOf(font, rune.Value), scale);
+            line += Advance(font, IndexOf(glyphs, font, rune.Value), scale);
         }
         return new Vector2(MathF.Max(width, line), lines * lineHeight);
     }
@@ -59,7 +70,7 @@ internal sealed class TextFonts : IDisposable
     {
         var face = style == FontStyle.Bold ? bold : regular;
         // Snapping the pen to whole target pixels keeps glyphs rasterised at the drawn size pixel-exact.
-        var (font, scale, lineHeight) = face.Pick(pixelSize * pixelScale);
+        var (font, scale, lineHeight, glyphs) = face.Pick(pixelSize * pixelScale, text);
         scale /= pixelScale;
         lineHeight /= pixelScale;
         float x0 = MathF.Round(topLeft.X * pixelScale) / pixelScale;
@@ -76,7 +87,7 @@ internal sealed class TextFonts : IDisposable
                 y += lineHeight;
                 continue;
             }
-            int i = face.IndexOf(font, rune.Value);
+            int i = IndexOf(glyphs, font, rune.Value);
             if (rune.Value != ' ' && rune.Value != '\t')
             {
                 var rec = font.Recs[i];
@@ -88,6 +99,16 @@ internal sealed class TextFonts : IDisposable
             }
             x += Advance(font, i, scale);
         }
+    }
+
+    static int Place(int codepoint) => codepoint >= 0 && codepoint < GlyphIndex.Length ? GlyphIndex[codepoint] : QuestionMark;
+
+    /// <summary>The glyph of a codepoint in a font whose glyphs by place in <see cref="Codepoints"/> are <paramref name="glyphs"/> (null: the built-in font).</summary>
+    static int IndexOf(int[]? glyphs, Font font, int codepoint)
+    {
+        if (glyphs is null) return Raylib.GetGlyphIndex(font, codepoint);
+        int glyph = glyphs[Place(codepoint)];
+        return glyph >= 0 ? glyph : glyphs[QuestionMark];
     }
 
     static unsafe float Advance(Font font, int index, float scale)
@@ -108,50 +129,75 @@ internal sealed class TextFonts : IDisposable
         public readonly string? path = path;
         readonly float lineHeightPerEm = path is null ? 1f : TrueTypeMetrics.LineHeightPerEm(path);
         readonly Font?[] loaded = new Font?[EmSizes.Length];
+        /// <summary>Per size, by place in <see cref="Codepoints"/>: the glyph's index in that size's font, or -1 when it has none.</summary>
+        readonly int[]?[] glyphsBySize = new int[]?[EmSizes.Length];
         bool failed;
 
-        /// <summary>The font for an em size in target pixels, its drawing scale and its line height.</summary>
-        public (Font font, float scale, float lineHeight) Pick(float emPixels)
+        /// <summary>The font for an em size in target pixels that has every glyph of <paramref name="text"/>, its drawing scale, its line height and its glyphs.</summary>
+        public (Font font, float scale, float lineHeight, int[]? glyphs) Pick(float emPixels, ReadOnlySpan<char> text)
         {
             emPixels = MathF.Max(1f, emPixels);
             if (path is null || failed)
             {
                 var builtIn = Raylib.GetFontDefault();
                 // The built-in face is a bitmap one line high; its height stands in for the em.
-                return (builtIn, emPixels / builtIn.BaseSize, emPixels);
+                return (builtIn, emPixels / builtIn.BaseSize, emPixels, null);
             }
             int slot = EmSizes.Length - 1;
             for (int i = 0; i < EmSizes.Length; i++)
                 if (EmSizes[i] >= emPixels - 0.01f) { slot = i; break; }
-            var font = loaded[slot] ?? Load(slot);
-            if (failed) return Pick(emPixels);
-            return (font, emPixels * lineHeightPerEm / font.BaseSize, emPixels * lineHeightPerEm);
+            var font = loaded[slot] is { } ready && Holds(glyphsBySize[slot]!, text) ? ready : Load(slot, text);
+            if (failed) return Pick(emPixels, text);
+            return (font, emPixels * lineHeightPerEm / font.BaseSize, emPixels * lineHeightPerEm, glyphsBySize[slot]);
         }
 
-        public int IndexOf(Font font, int codepoint)
+        static bool Holds(int[] glyphs, ReadOnlySpan<char> text)
         {
-            if (path is null || failed) return Raylib.GetGlyphIndex(font, codepoint);
-            return codepoint >= 0 && codepoint < GlyphIndex.Length ? GlyphIndex[codepoint] : GlyphIndex['?'];
+            foreach (char c in text)
+                if (glyphs[Place(c)] < 0) return false;
+            return true;
         }
 
-        unsafe Font Load(int slot)
+        /// <summary>Rasterises a size with the glyphs it held, those of <paramref name="text"/>, and '?' for anything else.</summary>
+        unsafe Font Load(int slot, ReadOnlySpan<char> text)
         {
+            var before = glyphsBySize[slot];
+            bool sparse = EmSizes[slot] >= SparseFromEm;
+            var wanted = new bool[Codepoints.Length];
+            for (int i = 0; i < wanted.Length; i++)
+                wanted[i] = before is not null && before[i] >= 0 || (sparse ? i == QuestionMark : i < CommonCount);
+            foreach (char c in text)
+            {
+                int place = Place(c);
+                if (sparse || place < CommonCount) wanted[place] = true;
+                else for (int i = CommonCount; i < wanted.Length; i++) wanted[i] = true;
+            }
+            var chosen = new List<int>();
+            var glyphs = new int[Codepoints.Length];
+            for (int i = 0; i < wanted.Length; i++)
+            {
+                glyphs[i] = wanted[i] ? chosen.Count : -1;
+                if (wanted[i]) chosen.Add(Codepoints[i]);
+            }
+            var codepointList = chosen.ToArray();
+            int count = codepointList.Length;
             int lineHeight = (int)MathF.Ceiling(EmSizes[slot] * lineHeightPerEm);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Font font;
             // Raylib warns about every accented capital taller than the line; a failure is reported below.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             try
             {
                 var utf8 = Encoding.UTF8.GetBytes(path + "\0");
-                fixed (int* codepoints = Codepoints)
+                fixed (int* codepoints = codepointList)
                 fixed (byte* file = utf8)
-                    font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, Codepoints.Length);
+                    font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, count);
             }
             finally
             {
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
-            if (font.GlyphCount != Codepoints.Length || font.Texture.Id == 0)
+            if (font.GlyphCount != count || font.Texture.Id == 0)
             {
                 Debug.LogWarning($"cannot load the font {path}; text uses the built-in font");
                 if (font.Texture.Id != 0) Raylib.UnloadFont(font);
@@ -159,7 +205,21 @@ internal sealed class TextFonts : IDisposable
                 return Raylib.GetFontDefault();
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Text is drawn from the atlas alone; the glyphs' own bitmaps would only hold memory.
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+            if (loaded[slot] is { } smaller)
+            {
+                // The batch may still hold quads from the atlas it replaces.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.UnloadFont(smaller);
+            }
             loaded[slot] = font;
+            glyphsBySize[slot] = glyphs;
+            Debug.LogVerbose($"font {Path.GetFileName(path)} rasterised at {EmSizes[slot]} px with {count} glyphs: atlas {font.Texture.Width} × {font.Texture.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
             return font;
         }
 
@@ -178,12 +238,15 @@ internal sealed class TextFonts : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
         list.AddRange([
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x25B6, 0x25C0, 0x2605, 0x2606,
-            0x2665, 0x266A, 0x2713, 0x2715,
+            0x2665, 0x266A, 0x2713, 0x2715, 0x00B0, 0x00B7, 0x00D7, 0x00F7,
         ]);
+        // The accented letters come last, so a size without them has the same glyph numbers for the rest.
+        int common = list.Count;
+        for (int c = 160; c < 384; c++)
+            if (list.IndexOf(c, 0, common) < 0) list.Add(c);
         return list.ToArray();
     }
 
