@@ -40,20 +40,8 @@ public sealed class RaylibBackend : IBackend
         if (Interlocked.Exchange(ref windowOpen, 1) == 1)
             throw new InvalidOperationException("a window is already open; raylib drives one window per process");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        StartupTrace.Mark("backend: window system");
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        StartupTrace.Mark("backend: InitWindow");
-        if (!Raylib.IsWindowReady())
-        {
-            Volatile.Write(ref windowOpen, 0);
-            throw new InvalidOperationException("cannot open a window: raylib could not start its window system");
-        }
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
-        FitOnMonitor(options.Width, options.Height);
+        if (windowKept) ReuseWindow(options);
+        else OpenWindow(options);
 
         fonts = new TextFonts(FontLocator.Find(options.FontPath));
         if (fonts.UsesBuiltInFont)
@@ -243,6 +231,50 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Shrinks a window taller or wider than its monitor, keeping its shape.</summary>
+    /// <summary>
+    /// Keeps the window open when a backend is disposed, for the next backend in the process to take over.
+    /// The game opens one window a run; test runs open dozens in one process, and Mesa's GL, started again
+    /// after a close, can leave raylib calling into the library it unloaded.
+    /// </summary>
+    internal static bool KeepWindowBetweenBackends;
+    static bool windowKept;
+
+    static void OpenWindow(RaylibBackendOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        StartupTrace.Mark("backend: window system");
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        StartupTrace.Mark("backend: InitWindow");
+        if (!Raylib.IsWindowReady())
+        {
+            Volatile.Write(ref windowOpen, 0);
+            throw new InvalidOperationException("cannot open a window: raylib could not start its window system");
+        }
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        FitOnMonitor(options.Width, options.Height);
+    }
+
+    /// <summary>The kept window, brought back to what a fresh one would be: windowed, titled, at the asked size.</summary>
+    static void ReuseWindow(RaylibBackendOptions options)
+    {
+        windowKept = false;
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetWindowTitle(options.Title);
+        Raylib.SetWindowSize(options.Width, options.Height);
+        FitOnMonitor(options.Width, options.Height);
+        // The new size arrives with the window system's events.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.ElapsedMilliseconds < 2000 && (Raylib.GetScreenWidth() != options.Width || Raylib.GetScreenHeight() != options.Height))
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(2);
+        }
+    }
+
     static void FitOnMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
@@ -265,7 +297,8 @@ public sealed class RaylibBackend : IBackend
         fonts.Dispose();
         textures.Dispose();
         lastFrame = null;
-        Raylib.CloseWindow();
+        if (KeepWindowBetweenBackends) windowKept = true;
+        else Raylib.CloseWindow();
         Volatile.Write(ref windowOpen, 0);
     }
 }
