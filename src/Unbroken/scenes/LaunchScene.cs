@@ -1,5 +1,4 @@
 using System.Numerics;
-using Unbroken.Ads;
 using Unbroken.Board;
 using Unbroken.Screens;
 
@@ -29,17 +28,7 @@ public static class LaunchScene
         ReturnPanel(canvas);
 
         // The ad controller's object waits here, off, until the splash moves on.
-        var ads = new GameObject("AdsController");
-        ads.SetActive(false);
-        var settings = AdSettings.Shipped;
-        var controller = ads.AddComponent<AdsController>();
-        controller.BannerId = settings.BannerId;
-        controller.InterstitialId = settings.InterstitialId;
-        controller.RewardedId = settings.RewardedId;
-        controller.AppOpenId = settings.AppOpenId;
-        controller.isTestAds = settings.isTestAds;
-        controller.SdkName = settings.NetworkName;
-        controller.consentSceneName = settings.ConsentScene;
+        var ads = AdsControllerObject.CreateInactive();
         new GameObject("Splash").AddComponent<SplashManager>().adsController = ads;
     }
 

@@ -150,17 +150,7 @@ public static class SandboxScene
     static void EnsureAdsController()
     {
         if (AdsController.HasLiveInstance) return;
-        var settings = AdSettings.Shipped;
-        var ads = new GameObject("AdsController");
-        ads.SetActive(false); // it wakes with its settings in place
-        var controller = ads.AddComponent<AdsController>();
-        controller.BannerId = settings.BannerId;
-        controller.InterstitialId = settings.InterstitialId;
-        controller.RewardedId = settings.RewardedId;
-        controller.AppOpenId = settings.AppOpenId;
-        controller.isTestAds = settings.isTestAds;
-        controller.SdkName = settings.NetworkName;
-        controller.consentSceneName = settings.ConsentScene;
+        var ads = AdsControllerObject.CreateInactive();
         ads.SetActive(true);
     }
 }

@@ -77,21 +77,10 @@ public class LevelFileDamageTests
         int refused = 0;
         for (int i = 0; i < 400; i++)
         {
-            var text = new StringBuilder(original);
-            for (int e = 1 + random.Next(3); e > 0; e--)
-            {
-                int at = random.Next(text.Length);
-                char c = Alphabet[random.Next(Alphabet.Length)];
-                switch (random.Next(3))
-                {
-                    case 0: text[at] = c; break;
-                    case 1: text.Remove(at, 1); break;
-                    default: text.Insert(at, c); break;
-                }
-            }
+            var text = TextMutation.Mutate(original, Alphabet, random);
             try
             {
-                var edges = LevelFile.Parse(text.ToString());
+                var edges = LevelFile.Parse(text);
                 LevelFile.CheckDrawable(edges);
                 Assert.All(edges, w => Assert.InRange(w.startingGridPosition, 1, 140));
                 Assert.All(edges, w => Assert.NotEqual(w.startingGridPosition, w.endGridPositon));

@@ -113,25 +113,14 @@ public class GameConfigDamageTests
         var random = new Random(41);
         for (int i = 0; i < 300; i++)
         {
-            var text = new StringBuilder(original);
-            for (int e = 1 + random.Next(3); e > 0; e--)
-            {
-                int at = random.Next(text.Length);
-                char c = Alphabet[random.Next(Alphabet.Length)];
-                switch (random.Next(3))
-                {
-                    case 0: text[at] = c; break;
-                    case 1: text.Remove(at, 1); break;
-                    default: text.Insert(at, c); break;
-                }
-            }
-            string path = FrameworkHost.WriteConfig(host, text.ToString());
+            var text = TextMutation.Mutate(original, Alphabet, random);
+            string path = FrameworkHost.WriteConfig(host, text);
 
             var config = Apply(path);
             _ = GameConfigFile.FontPath(path);
 
             // A file that still reads gives what it says; a damaged one at least starts.
-            if (WrittenPackageId(text.ToString()) is { } written) Assert.Equal(written, config.androidPackageID);
+            if (WrittenPackageId(text) is { } written) Assert.Equal(written, config.androidPackageID);
             Object.DestroyImmediate(config.gameObject);
         }
     }

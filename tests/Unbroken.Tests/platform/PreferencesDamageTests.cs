@@ -144,19 +144,8 @@ public class PreferencesDamageTests : IDisposable
         int setAside = 0;
         for (int i = 0; i < 300; i++)
         {
-            var text = new StringBuilder(original);
-            for (int e = 1 + random.Next(3); e > 0; e--)
-            {
-                int at = random.Next(text.Length);
-                char c = Alphabet[random.Next(Alphabet.Length)];
-                switch (random.Next(3))
-                {
-                    case 0: text[at] = c; break;
-                    case 1: text.Remove(at, 1); break;
-                    default: text.Insert(at, c); break;
-                }
-            }
-            File.WriteAllText(PrefsFile, text.ToString());
+            var text = TextMutation.Mutate(original, Alphabet, random);
+            File.WriteAllText(PrefsFile, text);
             var store = new PreferenceStore(PrefsFile);
             Debug.ClearLines();
 
@@ -166,7 +155,7 @@ public class PreferencesDamageTests : IDisposable
             bool damaged = Debug.Contains("preferences file could not be read", LogLevel.Error);
             Assert.Equal(damaged, aside.Length == 1);
             Assert.Equal(damaged, !File.Exists(PrefsFile));
-            if (!damaged) Assert.Equal(text.ToString(), File.ReadAllText(PrefsFile));
+            if (!damaged) Assert.Equal(text, File.ReadAllText(PrefsFile));
             foreach (var key in new[] { "music_enabled", "volume", "LastPlayDate" })
             {
                 _ = store.GetInt(key, 0);
