@@ -92,9 +92,14 @@ public static class Program
         {
             verbose, dataDir, resetConsent, previewAd, world, level, editor, levelsDir, sandbox, frames, screenshot, drag, dragFrames, hints, width, height,
         };
-        root.Add(LevelCommands.Create());
-        root.Add(KeyHashCommand.Create());
-        root.Add(CaptureCommand.Create(RunCapture));
+        // The tools' commands are built only for a command line that may name one or asks for help: a plain
+        // start of the game would pay for dozens of options it never reads.
+        if (MayNameATool(args))
+        {
+            root.Add(LevelCommands.Create());
+            root.Add(KeyHashCommand.Create());
+            root.Add(CaptureCommand.Create(RunCapture));
+        }
         root.Validators.Add(result =>
         {
             if ((result.GetResult(world) is null) != (result.GetResult(level) is null))
@@ -140,6 +145,11 @@ public static class Program
         return parsed.Invoke();
     }
 
+    /// <summary>Whether a command line may run one of the tools rather than the game, or asks for help (which lists them):
+    /// any word that is a tool's name, a help option's name or the shell-completion directive.</summary>
+    internal static bool MayNameATool(string[] args) =>
+        args.Any(a => a is "levels" or "capture" or "keyhash" or "--help" or "-h" or "/h" or "-?" or "/?" || a.StartsWith("[suggest", StringComparison.Ordinal));
+
     /// <summary>Opens the capture scene on level 1 of <paramref name="world"/>, unpaced on the capture clock, until the walk ends.</summary>
     static int RunCapture(string? dataDir, int world, string? outDir)
     {
@@ -162,9 +172,10 @@ public static class Program
         if (launch.Verbose) Debug.Verbose = true;
         // A size from the command line, or a capture, wins over the window's remembered place.
         Framework.WindowState.restoreSaved = !launch.SizeGiven && launch.Frames is null;
-        // The effects and the scenes' art are made while the window system starts.
+        // The effects, the scenes' art and the font setting are made and read while the window system starts.
         Framework.SynthesizedClips.PrepareShared();
         SceneArt.DrawInBackground();
+        var fontSetting = Task.Run(FontSetting);
         RaylibBackend backend;
         try
         {
@@ -172,7 +183,7 @@ public static class Program
             {
                 Width = launch.Width,
                 Height = launch.Height,
-                FontPath = FontSetting(),
+                FontPath = () => fontSetting.GetAwaiter().GetResult(),
                 // A capture runs as fast as it can on its own clock; play keeps to the display.
                 FramePacing = launch.Frames is null,
             });
@@ -302,6 +313,7 @@ public static class Program
     static void LogFirstFrame()
     {
         StartupTrace.Report();
+        StartupProfile.EndRecording();
         var started = Process.GetCurrentProcess().StartTime;
         Debug.Log($"first frame drawn {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
     }

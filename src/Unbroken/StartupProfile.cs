@@ -20,7 +20,7 @@ internal static class StartupProfile
     /// hosts that call <see cref="Program.Main"/> themselves (tests), start without it.</summary>
     public static void Begin(string[] args)
     {
-        if (started || args.Any(a => a is "levels" or "capture" or "keyhash" or "--help" or "-h" or "-?")) return;
+        if (started || Program.MayNameATool(args)) return;
         if (System.Reflection.Assembly.GetEntryAssembly() != typeof(StartupProfile).Assembly) return;
         started = true;
         try
@@ -34,6 +34,15 @@ internal static class StartupProfile
         {
             // Only a slower start.
         }
+    }
+
+    /// <summary>Ends the record once the first frame is drawn and writes it, on a worker thread: the record is of
+    /// the start-up, and the runtime writes it a few bytes at a time, which would otherwise hold up leaving the game.</summary>
+    public static void EndRecording()
+    {
+        if (!started) return;
+        started = false;
+        Task.Run(() => ProfileOptimization.StartProfile(null));
     }
 
     /// <summary>The value of --data-dir, read before the command line is parsed (the parser is among what the record speeds up).</summary>

@@ -26,4 +26,27 @@ public class ProgramTests
         Assert.NotEqual(0, code);
         Assert.Contains("usage: Unbroken", error.ToString());
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--verbose", "--help")]
+    public void HelpListsTheToolCommandsBesideTheGameOptions(params string[] args)
+    {
+        var (code, output, _) = DevTools.ProgramRun.Invoke(args);
+
+        Assert.Equal(0, code);
+        Assert.Contains("--world", output);
+        foreach (var tool in new[] { "levels", "keyhash", "capture" })
+            Assert.Matches($@"(?m)^\s+{tool}\s", output);
+    }
+
+    [Fact]
+    public void AToolAfterAGameOptionStillRuns()
+    {
+        var (code, output, error) = DevTools.ProgramRun.Invoke("--verbose", "levels", "verify", "--world", "1", "--level", "3");
+
+        Assert.True(code == 0, error);
+        Assert.Contains("level_3 is good", output);
+    }
 }

@@ -20,14 +20,19 @@ public sealed class SynthesizedClips
     /// <summary>The loops are matched by how loud they sound (see <see cref="Loudness"/>), not by their peaks.</summary>
     public const double MusicLoudnessDb = -19.0;
 
-    static readonly Lazy<SynthesizedClips> shared = new(Create);
-
-    public static SynthesizedClips Shared => shared.Value;
+    public static SynthesizedClips Shared => SharedClips.clips.Value;
 
     /// <summary>Starts making the shared clips on a worker thread, so they are ready (or nearly) when the root object asks.</summary>
     public static void PrepareShared()
     {
-        if (!shared.IsValueCreated) Task.Run(() => shared.Value);
+        if (!SharedClips.clips.IsValueCreated) Task.Run(() => SharedClips.clips.Value);
+    }
+
+    /// <summary>Holds the shared clips apart from this class's voices and tables, so asking whether they exist
+    /// does not build those on the asking thread.</summary>
+    static class SharedClips
+    {
+        public static readonly Lazy<SynthesizedClips> clips = new(Create);
     }
 
     public required AudioClip click, winChime, wrongBuzz, lineTick;

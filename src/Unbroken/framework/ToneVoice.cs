@@ -29,14 +29,25 @@ internal sealed class ToneVoice
 
     public ToneVoice(params Partial[] partials)
     {
-        var whole = partials.Where(static p => p.ratio >= 1 && p.ratio == Math.Floor(p.ratio)).ToArray();
-        if (whole.Length > 0)
+        // Plain arrays: generic collections over this struct are compiled afresh on first use, which start-up would pay for.
+        int wholeCount = 0;
+        foreach (var p in partials) if (IsWholeMultiple(p)) wholeCount++;
+        var whole = new Partial[wholeCount];
+        others = new (double ratio, float amplitude)[partials.Length - wholeCount];
+        int w = 0, o = 0;
+        foreach (var p in partials)
+        {
+            if (IsWholeMultiple(p)) whole[w++] = p;
+            else others[o++] = (p.ratio, p.amplitude);
+        }
+        if (wholeCount > 0)
         {
             harmonics = CycleOf(whole);
-            highestHarmonic = (int)whole.Max(static p => p.ratio);
+            foreach (var p in whole) highestHarmonic = Math.Max(highestHarmonic, (int)p.ratio);
         }
-        others = partials.Except(whole).Select(static p => (p.ratio, p.amplitude)).ToArray();
     }
+
+    static bool IsWholeMultiple(Partial p) => p.ratio >= 1 && p.ratio == Math.Floor(p.ratio);
 
     /// <summary>One cycle of the partials' sum, with the first sample repeated at the end for interpolation.</summary>
     static float[] CycleOf(Partial[] partials)

@@ -43,7 +43,7 @@ public sealed class RaylibBackend : IBackend
         if (windowKept) ReuseWindow(options);
         else OpenWindow(options);
 
-        fonts = new TextFonts(FontLocator.Find(options.FontPath));
+        fonts = new TextFonts(FontLocator.Find(options.FontPath?.Invoke()));
         if (fonts.UsesBuiltInFont)
             Debug.LogWarning($"no TrueType font found ({FontLocator.RegularFileName}, or a file named by {FontLocator.EnvironmentVariable}); text uses the built-in font");
         painter = new DrawListPainter(textures, fonts);

@@ -9,8 +9,9 @@ public sealed class RaylibBackendOptions
     public string Title { get; init; } = "Unbroken";
 
     /// <summary>A TrueType file for text; <see cref="FontLocator.EnvironmentVariable"/> overrides it, and without
-    /// either DejaVu Sans is looked for in the usual font folders.</summary>
-    public string? FontPath { get; init; }
+    /// either DejaVu Sans is looked for in the usual font folders. Asked for once the window is open, so a setting
+    /// read from a file on another thread has the window's start to arrive.</summary>
+    public Func<string?>? FontPath { get; init; }
 
     /// <summary>Open the sound device; off, sound is silent without trying the machine's audio.</summary>
     public bool Audio { get; init; } = true;
