@@ -29,6 +29,49 @@ public static class Program
         StartupTrace.Enabled = Debug.Verbose || args.Contains("--verbose");
         StartupTrace.Mark("main");
         StartupProfile.Begin(args);
+        ParseResult parsed;
+        if (OpensItsWindowFirst(args))
+        {
+            // Opening the window takes most of a launch; the command line is read, and the workers started,
+            // meanwhile.
+            var parsing = Task.Run(() =>
+            {
+                StartPreparing();
+                return Parse(args);
+            });
+            RaylibBackend.OpenAhead(new RaylibBackendOptions());
+            parsed = parsing.GetAwaiter().GetResult();
+        }
+        else parsed = Parse(args);
+        StartupTrace.Mark("command line parsed");
+        if (parsed.Errors.Count > 0)
+        {
+            RaylibBackend.CloseAhead();
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"error: {error.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        try
+        {
+            return parsed.Invoke();
+        }
+        finally
+        {
+            RaylibBackend.CloseAhead();
+        }
+    }
+
+    /// <summary>
+    /// Whether the window may open before the command line is read: a launch of the game program itself (not a
+    /// test host calling <see cref="Main"/>) that names no tool, asks for no help or version and sets no window
+    /// size. A command line found wrong then closes the window again before it reports the error.
+    /// </summary>
+    static bool OpensItsWindowFirst(string[] args) =>
+        System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly && !MayNameATool(args) &&
+        !args.Any(a => a.StartsWith("--width", StringComparison.Ordinal) || a.StartsWith("--height", StringComparison.Ordinal) || a == "--version");
+
+    static ParseResult Parse(string[] args)
+    {
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = $"Folder for saved progress, settings and logs (also ${DataDirectoryVariable}; default {Application.DefaultDataDirectory()})",
@@ -134,15 +177,7 @@ public static class Program
             result.GetValue(editor) ? BuildList.LevelEditor : result.GetValue(sandbox) ? BuildList.Sandbox : null,
             result.GetValue(levelsDir))));
 
-        var parsed = root.Parse(args);
-        StartupTrace.Mark("command line parsed");
-        if (parsed.Errors.Count > 0)
-        {
-            foreach (var error in parsed.Errors) Console.Error.WriteLine($"error: {error.Message}");
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
-        return parsed.Invoke();
+        return root.Parse(args);
     }
 
     /// <summary>Whether a command line may run one of the tools rather than the game, or asks for help (which lists them):
@@ -172,10 +207,9 @@ public static class Program
         if (launch.Verbose) Debug.Verbose = true;
         // A size from the command line, or a capture, wins over the window's remembered place.
         Framework.WindowState.restoreSaved = !launch.SizeGiven && launch.Frames is null;
-        // The effects, the scenes' art and the font setting are made and read while the window system starts.
-        Framework.SynthesizedClips.PrepareShared();
-        SceneArt.DrawInBackground();
-        var fontSetting = Task.Run(FontSetting);
+        StartPreparing();
+        var font = fontSetting!;
+        fontSetting = null;
         RaylibBackend backend;
         try
         {
@@ -183,7 +217,7 @@ public static class Program
             {
                 Width = launch.Width,
                 Height = launch.Height,
-                FontPath = () => fontSetting.GetAwaiter().GetResult(),
+                FontPath = () => font.GetAwaiter().GetResult(),
                 // A capture runs as fast as it can on its own clock; play keeps to the display.
                 FramePacing = launch.Frames is null,
             });
@@ -316,6 +350,17 @@ public static class Program
         StartupProfile.EndRecording();
         var started = Process.GetCurrentProcess().StartTime;
         Debug.Log($"first frame drawn {(DateTime.Now - started).TotalMilliseconds:0} ms after start");
+    }
+
+    static Task<string?>? fontSetting;
+
+    /// <summary>Starts what is made or read on workers while the window system starts: the effects, the scenes' art
+    /// and the font setting. Once per launch; the launch takes the font setting.</summary>
+    static void StartPreparing()
+    {
+        Framework.SynthesizedClips.PrepareShared();
+        SceneArt.DrawInBackground();
+        fontSetting ??= Task.Run(FontSetting);
     }
 
     /// <summary>The "fontPath" of config/game.json, relative to that file; null when empty or unreadable.</summary>

@@ -237,7 +237,37 @@ public sealed class RaylibBackend : IBackend
     /// after a close, can leave raylib calling into the library it unloaded.
     /// </summary>
     internal static bool KeepWindowBetweenBackends;
+    /// <summary>A window is open that no backend draws in: kept from the last backend, or opened ahead of the first.</summary>
     static bool windowKept;
+
+    /// <summary>
+    /// Opens the window before the backend that draws in it is made, so the program can read its command line and
+    /// start its workers while the window system starts, which takes most of a launch. The next backend takes the
+    /// window over at the size it asks for. False, with nothing opened, where no window can open here (the backend
+    /// then reports why) or one is open already.
+    /// </summary>
+    public static bool OpenAhead(RaylibBackendOptions options)
+    {
+        if (windowKept || Volatile.Read(ref windowOpen) == 1 || DisplayCheck.Problem() is not null) return false;
+        try
+        {
+            OpenWindow(options);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+        windowKept = true;
+        return true;
+    }
+
+    /// <summary>Closes a window opened ahead that no backend took over (the launch ended before it drew anything).</summary>
+    public static void CloseAhead()
+    {
+        if (!windowKept || KeepWindowBetweenBackends || Volatile.Read(ref windowOpen) == 1) return;
+        windowKept = false;
+        Raylib.CloseWindow();
+    }
 
     static void OpenWindow(RaylibBackendOptions options)
     {
@@ -248,6 +278,7 @@ public sealed class RaylibBackend : IBackend
         StartupTrace.Mark("backend: InitWindow");
         if (!Raylib.IsWindowReady())
         {
+            DisplayCheck.CloseKept();
             Volatile.Write(ref windowOpen, 0);
             throw new InvalidOperationException("cannot open a window: raylib could not start its window system");
         }

@@ -28,7 +28,6 @@ internal sealed class X11ButtonTaps : IDisposable
         public IntPtr mask;
     }
 
-    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
@@ -57,7 +56,7 @@ internal sealed class X11ButtonTaps : IDisposable
         IntPtr display = IntPtr.Zero;
         try
         {
-            display = XOpenDisplay(IntPtr.Zero);
+            display = DisplayCheck.TakeConnection();
             if (display == IntPtr.Zero) return null;
             // From 2.2 on the server sends raw events whatever grab is active, so the release that ends
             // the window's own implicit grab reaches this connection too.

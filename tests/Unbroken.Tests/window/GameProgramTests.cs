@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Unbroken.Tests.Window;
+
+/// <summary>
+/// The game program itself, started as players start it: a plain launch opens its window while it reads the
+/// command line, which a host calling Main in-process never does.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameProgramTests
+{
+    static (int code, string output) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Unbroken.exe" : "Unbroken"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        string stdout = game.StandardOutput.ReadToEnd();
+        if (!game.WaitForExit(60_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not exit within a minute");
+        }
+        return (game.ExitCode, stdout + stderr.Result);
+    }
+
+    static int LineOf(string output, string text)
+    {
+        var lines = output.Split('\n');
+        int i = Array.FindIndex(lines, l => l.Contains(text, StringComparison.Ordinal));
+        Assert.True(i >= 0, $"no line with \"{text}\" in:\n{output}");
+        return i;
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALaunchCapturesItsFirstScreenWhetherItsWindowOpensBeforeOrAfterTheCommandLine(bool sizeGiven)
+    {
+        lock (WindowCollection.Gate)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "unbroken-program-" + Guid.NewGuid().ToString("N"));
+            string png = Path.Combine(dir, "first.png");
+            try
+            {
+                string[] size = sizeGiven ? ["--width", "360", "--height", "640"] : [];
+                var (code, output) = RunGame([.. size, "--verbose", "--data-dir", Path.Combine(dir, "data"), "--frames", "3", "--screenshot", png]);
+
+                Assert.True(code == 0, output);
+                var image = PngImage.Read(png);
+                // A high-DPI desktop doubles both sides.
+                int scale = image.Width / (sizeGiven ? 360 : 540);
+                Assert.Equal((sizeGiven ? 360 : 540) * scale, image.Width);
+                Assert.Equal((sizeGiven ? 640 : 960) * scale, image.Height);
+                // A window of the default size opens while the command line is read; one of another size once it is read.
+                int opened = LineOf(output, "start-up: backend: InitWindow"), parsed = LineOf(output, "start-up: command line parsed");
+                Assert.Equal(!sizeGiven, opened < parsed);
+            }
+            finally
+            {
+                try { Directory.Delete(dir, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    [WindowTheory]
+    [InlineData("--frames", "0")]
+    [InlineData("--no-such-option")]
+    [InlineData("--world", "2")]
+    public void AWrongCommandLineClosesTheWindowOpenedAheadAndSaysWhatIsWrong(params string[] args)
+    {
+        lock (WindowCollection.Gate)
+        {
+            var (code, output) = RunGame(args);
+
+            Assert.Equal(2, code);
+            Assert.Contains("error: ", output);
+            Assert.Contains("usage: Unbroken", output);
+        }
+    }
+}
