@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Process = System.Diagnostics.Process;
 using Unbroken.Board;
@@ -28,21 +29,37 @@ public static class Program
     {
         StartupTrace.Enabled = Debug.Verbose || args.Contains("--verbose");
         StartupTrace.Mark("main");
-        StartupProfile.Begin(args);
         ParseResult parsed;
         if (OpensItsWindowFirst(args))
         {
-            // Opening the window takes most of a launch; the command line is read, and the workers started,
-            // meanwhile.
-            var parsing = Task.Run(() =>
+            // Opening the window takes most of a launch. Meanwhile a thread of its own starts the compile record and
+            // the workers and reads the command line, so the window's thread goes straight to the window.
+            ParseResult? read = null;
+            ExceptionDispatchInfo? failure = null;
+            var reader = new Thread(() =>
             {
-                StartPreparing();
-                return Parse(args);
-            });
+                try
+                {
+                    StartupProfile.Begin(args);
+                    StartPreparing();
+                    read = Parse(args);
+                }
+                catch (Exception e)
+                {
+                    failure = ExceptionDispatchInfo.Capture(e);
+                }
+            }) { Name = "Command line", IsBackground = true };
+            reader.Start();
             RaylibBackend.OpenAhead(new RaylibBackendOptions());
-            parsed = parsing.GetAwaiter().GetResult();
+            reader.Join();
+            failure?.Throw();
+            parsed = read!;
         }
-        else parsed = Parse(args);
+        else
+        {
+            StartupProfile.Begin(args);
+            parsed = Parse(args);
+        }
         StartupTrace.Mark("command line parsed");
         if (parsed.Errors.Count > 0)
         {
