@@ -9,6 +9,7 @@ namespace Unbroken.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class GameProgramTests
 {
+    /// <summary>Runs the game program; a launch without --data-dir keeps to a data folder of its own, not the player's.</summary>
     static (int code, string output) RunGame(params string[] args)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Unbroken.exe" : "Unbroken"))
@@ -17,15 +18,26 @@ public sealed class GameProgramTests
             RedirectStandardError = true,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        string stdout = game.StandardOutput.ReadToEnd();
-        if (!game.WaitForExit(60_000))
+        string data = Path.Combine(Path.GetTempPath(), "unbroken-program-data-" + Guid.NewGuid().ToString("N"));
+        start.Environment[Program.DataDirectoryVariable] = data;
+        try
         {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not exit within a minute");
+            using var game = Process.Start(start)!;
+            var stderr = game.StandardError.ReadToEndAsync();
+            string stdout = game.StandardOutput.ReadToEnd();
+            if (!game.WaitForExit(60_000))
+            {
+                game.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not exit within a minute");
+            }
+            return (game.ExitCode, stdout + stderr.Result);
         }
-        return (game.ExitCode, stdout + stderr.Result);
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (DirectoryNotFoundException) { }
+            catch (IOException) { }
+        }
     }
 
     static int LineOf(string output, string text)
