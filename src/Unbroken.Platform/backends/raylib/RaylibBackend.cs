@@ -242,16 +242,17 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>
     /// Opens the window before the backend that draws in it is made, so the program can read its command line and
-    /// start its workers while the window system starts, which takes most of a launch. The next backend takes the
-    /// window over at the size it asks for. False, with nothing opened, where no window can open here (the backend
-    /// then reports why) or one is open already.
+    /// start its workers while the window system starts, which takes most of a launch. The window stays hidden
+    /// until the next backend takes it over, at the size it asks for, so a launch that ends first (a wrong command
+    /// line) never shows it. False, with nothing opened, where no window can open here (the backend then reports
+    /// why) or one is open already.
     /// </summary>
     public static bool OpenAhead(RaylibBackendOptions options)
     {
         if (windowKept || Volatile.Read(ref windowOpen) == 1 || DisplayCheck.Problem() is not null) return false;
         try
         {
-            OpenWindow(options);
+            OpenWindow(options, hidden: true);
         }
         catch (InvalidOperationException)
         {
@@ -269,10 +270,11 @@ public sealed class RaylibBackend : IBackend
         Raylib.CloseWindow();
     }
 
-    static void OpenWindow(RaylibBackendOptions options)
+    static void OpenWindow(RaylibBackendOptions options, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
+                              (hidden ? ConfigFlags.HiddenWindow : 0));
         StartupTrace.Mark("backend: window system");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         StartupTrace.Mark("backend: InitWindow");
@@ -292,6 +294,8 @@ public sealed class RaylibBackend : IBackend
     static void ReuseWindow(RaylibBackendOptions options)
     {
         windowKept = false;
+        // A window opened ahead is shown once a backend draws in it.
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         Raylib.SetWindowTitle(options.Title);
