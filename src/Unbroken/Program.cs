@@ -32,17 +32,18 @@ public static class Program
         ParseResult parsed;
         if (OpensItsWindowFirst(args))
         {
-            // Opening the window takes most of a launch. Meanwhile a thread of its own starts the compile record and
-            // the workers and reads the command line, so the window's thread goes straight to the window.
+            // Opening the window takes most of a launch. Meanwhile a thread of its own starts the workers, reads the
+            // command line and starts the compile record, so the window's thread goes straight to the window. The
+            // record starts only for a command line that holds: a wrong one would overwrite it with its own few methods.
             ParseResult? read = null;
             ExceptionDispatchInfo? failure = null;
             var reader = new Thread(() =>
             {
                 try
                 {
-                    StartupProfile.Begin(args);
                     StartPreparing();
                     read = Parse(args);
+                    if (read.Errors.Count == 0) StartupProfile.Begin(args);
                 }
                 catch (Exception e)
                 {

@@ -12,25 +12,10 @@ public sealed class GameProgramTests
     /// <summary>Runs the game program; a launch without --data-dir keeps to a data folder of its own, not the player's.</summary>
     static (int code, string output) RunGame(params string[] args)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Unbroken.exe" : "Unbroken"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in args) start.ArgumentList.Add(a);
         string data = Path.Combine(Path.GetTempPath(), "unbroken-program-data-" + Guid.NewGuid().ToString("N"));
-        start.Environment[Program.DataDirectoryVariable] = data;
         try
         {
-            using var game = Process.Start(start)!;
-            var stderr = game.StandardError.ReadToEndAsync();
-            string stdout = game.StandardOutput.ReadToEnd();
-            if (!game.WaitForExit(60_000))
-            {
-                game.Kill(entireProcessTree: true);
-                Assert.Fail("the game did not exit within a minute");
-            }
-            return (game.ExitCode, stdout + stderr.Result);
+            return RunGameIn(data, args);
         }
         finally
         {
@@ -38,6 +23,26 @@ public sealed class GameProgramTests
             catch (DirectoryNotFoundException) { }
             catch (IOException) { }
         }
+    }
+
+    static (int code, string output) RunGameIn(string data, string[] args)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Unbroken.exe" : "Unbroken"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[Program.DataDirectoryVariable] = data;
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        string stdout = game.StandardOutput.ReadToEnd();
+        if (!game.WaitForExit(60_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not exit within a minute");
+        }
+        return (game.ExitCode, stdout + stderr.Result);
     }
 
     static int LineOf(string output, string text)
@@ -84,15 +89,29 @@ public sealed class GameProgramTests
     [InlineData("--frames", "0")]
     [InlineData("--no-such-option")]
     [InlineData("--world", "2")]
-    public void AWrongCommandLineClosesTheWindowOpenedAheadAndSaysWhatIsWrong(params string[] args)
+    public void AWrongCommandLineSaysWhatIsWrongAndLeavesTheCompileRecordAlone(params string[] args)
     {
         lock (WindowCollection.Gate)
         {
-            var (code, output) = RunGame(args);
+            string data = Path.Combine(Path.GetTempPath(), "unbroken-program-data-" + Guid.NewGuid().ToString("N"));
+            string record = Path.Combine(data, "jit", "game.jitprofile");
+            Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+            byte[] earlier = [1, 2, 3, 4, 5, 6, 7, 8];
+            File.WriteAllBytes(record, earlier);
+            try
+            {
+                var (code, output) = RunGameIn(data, args);
 
-            Assert.Equal(2, code);
-            Assert.Contains("error: ", output);
-            Assert.Contains("usage: Unbroken", output);
+                Assert.Equal(2, code);
+                Assert.Contains("error: ", output);
+                Assert.Contains("usage: Unbroken", output);
+                // The record of a good launch speeds up the next one; a launch that never started keeps it.
+                Assert.Equal(earlier, File.ReadAllBytes(record));
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
         }
     }
 }
