@@ -44,4 +44,70 @@ public sealed class TextFontsWindowTests
             }
         }
     }
+
+    /// <summary>An atlas rasterised ahead from the record of a first frame is the atlas the frame would have rasterised
+    /// itself, and serves a text at its size that needs fewer letters than the whole frame did.</summary>
+    [WindowFact]
+    public unsafe void AnAtlasRasterisedAheadFromTheRecordIsTheOneTheFrameWouldHaveMade()
+    {
+        var files = FontLocator.Find(null);
+        if (files.Regular is null) return; // the built-in face is not rasterised
+        lock (WindowCollection.Gate)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "unbroken-atlas-" + Guid.NewGuid().ToString("N"));
+            string record = Path.Combine(dir, "game.fonts");
+            bool verbose = Debug.Verbose;
+            var backend = new RaylibBackend(new RaylibBackendOptions { Width = 360, Height = 640, Audio = false });
+            try
+            {
+                using var framed = new TextFonts(files);
+                var made = framed.FontFor("Level 12 of 50", 40f, FontStyle.Normal);
+                framed.FontFor("PLAY", 96f, FontStyle.Bold);
+                FontAtlasRecord.Write(record, framed.Atlases());
+
+                PreparedFontAtlases.Start(record, () => null, TextFonts.RasterisesAhead);
+                Debug.Verbose = true;
+                Debug.ClearLines();
+                using var ahead = new TextFonts(files);
+                var taken = ahead.FontFor("Level", 40f, FontStyle.Normal);
+                ahead.FontFor("PA", 96f, FontStyle.Bold);
+                ahead.Measure("PLAY", 96f, FontStyle.Bold);
+
+                var log = string.Join("\n", Debug.Lines.Select(l => l.Text));
+                Assert.True(Debug.Contains("rasterised ahead"), log);
+                Assert.False(Debug.Contains(" rasterised at "), log);
+                Assert.Equal((made.BaseSize, made.GlyphCount, made.GlyphPadding), (taken.BaseSize, taken.GlyphCount, taken.GlyphPadding));
+                for (int i = 0; i < made.GlyphCount; i++)
+                {
+                    Assert.Equal(made.Recs[i], taken.Recs[i]);
+                    Assert.Equal((made.Glyphs[i].Value, made.Glyphs[i].OffsetX, made.Glyphs[i].OffsetY, made.Glyphs[i].AdvanceX),
+                        (taken.Glyphs[i].Value, taken.Glyphs[i].OffsetX, taken.Glyphs[i].OffsetY, taken.Glyphs[i].AdvanceX));
+                }
+                Assert.Equal(Pixels(made.Texture), Pixels(taken.Texture));
+                Assert.Equal(framed.Measure("Level 12 of 50", 40f, FontStyle.Normal), ahead.Measure("Level 12 of 50", 40f, FontStyle.Normal));
+                Assert.True(FontAtlasRecord.Same(FontAtlasRecord.Read(record), PreparedFontAtlases.Finish()!));
+            }
+            finally
+            {
+                PreparedFontAtlases.Finish();
+                Debug.Verbose = verbose;
+                backend.Dispose();
+                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    static unsafe byte[] Pixels(Raylib_cs.Texture2D texture)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            int size = Raylib_cs.Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
+            return new ReadOnlySpan<byte>(image.Data, size).ToArray();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
 }

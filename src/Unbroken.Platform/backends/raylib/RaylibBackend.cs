@@ -30,6 +30,8 @@ public sealed class RaylibBackend : IBackend
     readonly RaylibWindow window;
     DrawList? lastFrame;
     int lastWidth, lastHeight;
+    string? fontRecordFile;
+    Task? fontRecordWrite;
     bool disposed;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
@@ -58,7 +60,16 @@ public sealed class RaylibBackend : IBackend
             painted = new PaintedFrame();
         }
         window = new RaylibWindow();
+        fontRecordFile = options.FontRecordFile;
     }
+
+    /// <summary>
+    /// Starts rasterising, on a worker, the font atlases that <paramref name="recordFile"/> says the last launch's
+    /// first frame used, for the next backend's fonts to take as they are first drawn; <paramref name="fontSetting"/>
+    /// gives the font file the launch will ask for (<see cref="RaylibBackendOptions.FontPath"/>). Once per window.
+    /// </summary>
+    public static void PrepareFontsAhead(string recordFile, Func<string?> fontSetting) =>
+        PreparedFontAtlases.Start(recordFile, fontSetting, TextFonts.RasterisesAhead);
 
     public string Name => "raylib";
 
@@ -139,6 +150,7 @@ public sealed class RaylibBackend : IBackend
             if (width > 0 && height > 0) painter.Paint(frame, width, height, 1f);
             Raylib.EndDrawing();
             painted?.Remember(frame, width, height);
+            if (fontRecordFile is not null) KeepFontRecord();
         }
         pacer?.Wait(FramePacer.Interval(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()),
             Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()));
@@ -149,6 +161,17 @@ public sealed class RaylibBackend : IBackend
             lastWidth = width;
             lastHeight = height;
         }
+    }
+
+    /// <summary>Once the first frame is painted: frees the atlases prepared and not used, and records the ones in use
+    /// when they differ from the record read, writing on a worker.</summary>
+    void KeepFontRecord()
+    {
+        var file = fontRecordFile!;
+        fontRecordFile = null;
+        var read = PreparedFontAtlases.Finish();
+        var used = fonts.Atlases();
+        if (read is null || !FontAtlasRecord.Same(read, used)) fontRecordWrite = Task.Run(() => FontAtlasRecord.Write(file, used));
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize, FontStyle style) => fonts.Measure(text, pixelSize, style);
@@ -242,13 +265,15 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>
     /// Opens the window before the backend that draws in it is made, so the program can read its command line and
-    /// start its workers while the window system starts, which takes most of a launch. The window stays hidden
+    /// start its workers while the window system starts, which takes most of a launch; the GL driver's libraries
+    /// start loading on a thread of their own meanwhile (<see cref="GraphicsDriverWarmup"/>). The window stays hidden
     /// until the next backend takes it over, at the size it asks for, so a launch that ends first (a wrong command
     /// line) never shows it. False, with nothing opened, where no window can open here (the backend then reports
     /// why) or one is open already.
     /// </summary>
     public static bool OpenAhead(RaylibBackendOptions options)
     {
+        GraphicsDriverWarmup.Start();
         if (windowKept || Volatile.Read(ref windowOpen) == 1 || DisplayCheck.Problem() is not null) return false;
         try
         {
@@ -329,6 +354,10 @@ public sealed class RaylibBackend : IBackend
             Debug.LogVerbose($"{framesUnpainted} of {framesPresented} frames were unchanged and left as painted");
         audio.Dispose();
         taps?.Dispose();
+        // The record is a few lines, written long before a window closes, but a launch of one frame leaves at once.
+        fontRecordWrite?.Wait(TimeSpan.FromSeconds(2));
+        // Closed before its first frame: what was prepared for it is let go.
+        if (fontRecordFile is not null) PreparedFontAtlases.Finish();
         fonts.Dispose();
         textures.Dispose();
         lastFrame = null;

@@ -19,4 +19,8 @@ public sealed class RaylibBackendOptions
     /// <summary>Hold each frame to the display's refresh rate, and a few frames a second while minimised.
     /// Off for captures and tests, which run on a clock of their own as fast as they can.</summary>
     public bool FramePacing { get; init; }
+
+    /// <summary>Where to keep the record of the font atlases the first frame used, for the next launch to
+    /// rasterise them ahead (<see cref="RaylibBackend.PrepareFontsAhead"/>); null keeps none.</summary>
+    public string? FontRecordFile { get; init; }
 }

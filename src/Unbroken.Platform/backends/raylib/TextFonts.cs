@@ -42,6 +42,24 @@ internal sealed class TextFonts : IDisposable
 
     public bool UsesBuiltInFont => regular.path is null;
 
+    /// <summary>Whether an atlas holding this codepoint may be rasterised ahead (<see cref="PreparedFontAtlases"/>): raylib
+    /// complains of accented capitals taller than the line, and only the window's thread may quiet it.</summary>
+    public static bool RasterisesAhead(int codepoint) =>
+        codepoint >= 0 && codepoint < GlyphIndex.Length && GlyphIndex[codepoint] < CommonCount && Codepoints[GlyphIndex[codepoint]] == codepoint;
+
+    /// <summary>The font a text at this size and style is drawn from, rasterising it if need be.</summary>
+    internal Font FontFor(ReadOnlySpan<char> text, float pixelSize, FontStyle style) =>
+        (style == FontStyle.Bold ? bold : regular).Pick(pixelSize, text).font;
+
+    /// <summary>The atlases rasterised so far, for the record the next launch prepares them from.</summary>
+    public List<FontAtlasRecord.Atlas> Atlases()
+    {
+        var atlases = new List<FontAtlasRecord.Atlas>();
+        regular.AddAtlases(atlases);
+        if (!ReferenceEquals(bold, regular)) bold.AddAtlases(atlases);
+        return atlases;
+    }
+
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, FontStyle style)
     {
         var face = style == FontStyle.Bold ? bold : regular;
@@ -131,6 +149,8 @@ internal sealed class TextFonts : IDisposable
         readonly Font?[] loaded = new Font?[EmSizes.Length];
         /// <summary>Per size, by place in <see cref="Codepoints"/>: the glyph's index in that size's font, or -1 when it has none.</summary>
         readonly int[]?[] glyphsBySize = new int[]?[EmSizes.Length];
+        /// <summary>Per size, the codepoints its atlas was rasterised with, in order.</summary>
+        readonly int[]?[] codepointsBySize = new int[]?[EmSizes.Length];
         bool failed;
 
         /// <summary>The font for an em size in target pixels that has every glyph of <paramref name="text"/>, its drawing scale, its line height and its glyphs.</summary>
@@ -172,6 +192,13 @@ internal sealed class TextFonts : IDisposable
                 if (sparse || place < CommonCount) wanted[place] = true;
                 else for (int i = CommonCount; i < wanted.Length; i++) wanted[i] = true;
             }
+            int lineHeight = (int)MathF.Ceiling(EmSizes[slot] * lineHeightPerEm);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            // An atlas prepared ahead holds what the whole first frame needed at this size, often more than this text.
+            var ahead = PreparedFontAtlases.Take(path!, lineHeight, codepoint => wanted[Place(codepoint)] && Codepoints[Place(codepoint)] == codepoint,
+                wanted.Count(w => w));
+            if (ahead is { } taken)
+                foreach (int codepoint in taken.codepoints) wanted[Place(codepoint)] = true;
             var chosen = new List<int>();
             var glyphs = new int[Codepoints.Length];
             for (int i = 0; i < wanted.Length; i++)
@@ -181,21 +208,29 @@ internal sealed class TextFonts : IDisposable
             }
             var codepointList = chosen.ToArray();
             int count = codepointList.Length;
-            int lineHeight = (int)MathF.Ceiling(EmSizes[slot] * lineHeightPerEm);
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            Font font;
-            // Raylib warns about every accented capital taller than the line; a failure is reported below.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            try
+            if (ahead is { } misfit && !misfit.codepoints.AsSpan().SequenceEqual(codepointList))
             {
-                var utf8 = Encoding.UTF8.GetBytes(path + "\0");
-                fixed (int* codepoints = codepointList)
-                fixed (byte* file = utf8)
-                    font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, count);
+                // A record out of order would number the glyphs otherwise than this size does.
+                Raylib.UnloadFont(misfit.font);
+                ahead = null;
             }
-            finally
+            Font font;
+            if (ahead is { } prepared) font = prepared.font;
+            else
             {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                // Raylib warns about every accented capital taller than the line; a failure is reported below.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                try
+                {
+                    var utf8 = Encoding.UTF8.GetBytes(path + "\0");
+                    fixed (int* codepoints = codepointList)
+                    fixed (byte* file = utf8)
+                        font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, count);
+                }
+                finally
+                {
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                }
             }
             if (font.GlyphCount != count || font.Texture.Id == 0)
             {
@@ -219,8 +254,17 @@ internal sealed class TextFonts : IDisposable
             }
             loaded[slot] = font;
             glyphsBySize[slot] = glyphs;
-            Debug.LogVerbose($"font {Path.GetFileName(path)} rasterised at {EmSizes[slot]} px with {count} glyphs: atlas {font.Texture.Width} × {font.Texture.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+            codepointsBySize[slot] = codepointList;
+            Debug.LogVerbose($"font {Path.GetFileName(path)} {(ahead is null ? "rasterised" : "rasterised ahead, uploaded")} at {EmSizes[slot]} px with {count} glyphs: atlas {font.Texture.Width} × {font.Texture.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
             return font;
+        }
+
+        public void AddAtlases(List<FontAtlasRecord.Atlas> atlases)
+        {
+            if (path is null || failed) return;
+            for (int i = 0; i < loaded.Length; i++)
+                if (loaded[i] is { } font && codepointsBySize[i] is { } codepoints)
+                    atlases.Add(new FontAtlasRecord.Atlas(path, font.BaseSize, codepoints));
         }
 
         public void Dispose()
