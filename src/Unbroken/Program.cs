@@ -32,18 +32,20 @@ public static class Program
         ParseResult parsed;
         if (OpensItsWindowFirst(args))
         {
-            // Opening the window takes most of a launch. Meanwhile a thread of its own starts the workers, reads the
-            // command line and starts the compile record, so the window's thread goes straight to the window. The
-            // record starts only for a command line that holds: a wrong one would overwrite it with its own few methods.
+            // Opening the window takes most of a launch. Meanwhile a thread of its own starts the compile record, the
+            // workers and the font atlases the last launch drew first, and reads the command line, so the window's
+            // thread goes straight to the window.
             ParseResult? read = null;
             ExceptionDispatchInfo? failure = null;
             var reader = new Thread(() =>
             {
                 try
                 {
+                    StartupProfile.Begin(args);
                     StartPreparing();
+                    if (StartupProfile.FontRecordFile is { } fonts && fontSetting is { } setting)
+                        RaylibBackend.PrepareFontsAhead(fonts, () => setting.GetAwaiter().GetResult());
                     read = Parse(args);
-                    if (read.Errors.Count == 0) StartupProfile.Begin(args);
                 }
                 catch (Exception e)
                 {
@@ -238,6 +240,7 @@ public static class Program
                 FontPath = () => font.GetAwaiter().GetResult(),
                 // A capture runs as fast as it can on its own clock; play keeps to the display.
                 FramePacing = launch.Frames is null,
+                FontRecordFile = StartupProfile.FontRecordFile,
             });
         }
         catch (InvalidOperationException e)
@@ -348,6 +351,7 @@ public static class Program
         finally
         {
             engine.Shutdown();
+            StartupProfile.FinishWriting();
             Screens.UIControllerForGame.openFirstTimePanels = true;
         }
     }

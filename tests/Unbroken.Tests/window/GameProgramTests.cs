@@ -114,4 +114,41 @@ public sealed class GameProgramTests
             }
         }
     }
+
+    [WindowFact]
+    public void ALaunchKeepsAFreshCompileRecordAsItIsAndMakesAStaleOneAgain()
+    {
+        lock (WindowCollection.Gate)
+        {
+            string data = Path.Combine(Path.GetTempPath(), "unbroken-program-data-" + Guid.NewGuid().ToString("N"));
+            string record = Path.Combine(data, "jit", "game.jitprofile"), fonts = Path.Combine(data, "jit", "game.fonts");
+            try
+            {
+                var (code, output) = RunGameIn(data, ["--frames", "1"]);
+                Assert.True(code == 0, output);
+                Assert.True(File.Exists(record), "the first launch left no compile record");
+                Assert.NotEmpty(Unbroken.Platform.FontAtlasRecord.Read(fonts));
+                // The launch's own copy is gone once the record is in place.
+                Assert.Equal(["game.fonts", "game.jitprofile"], Directory.GetFileSystemEntries(Path.Combine(data, "jit")).Select(f => Path.GetFileName(f)).Order());
+
+                byte[] made = File.ReadAllBytes(record);
+                var madeAt = File.GetLastWriteTimeUtc(record);
+                (code, output) = RunGameIn(data, ["--frames", "1"]);
+                Assert.True(code == 0, output);
+                Assert.Equal(made, File.ReadAllBytes(record));
+                Assert.Equal(madeAt, File.GetLastWriteTimeUtc(record));
+
+                var longAgo = DateTime.UtcNow.AddDays(-2);
+                File.SetLastWriteTimeUtc(record, longAgo);
+                (code, output) = RunGameIn(data, ["--frames", "1"]);
+                Assert.True(code == 0, output);
+                Assert.True(File.GetLastWriteTimeUtc(record) > longAgo.AddDays(1), "a two-day-old record was not made again");
+                Assert.Equal(["game.fonts", "game.jitprofile"], Directory.GetFileSystemEntries(Path.Combine(data, "jit")).Select(f => Path.GetFileName(f)).Order());
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
 }
