@@ -106,6 +106,13 @@ public sealed class AudioSource : Behaviour
         playing = false;
     }
 
+    /// <summary>Starts making a deferred clip on a worker thread ahead of its playing (<see cref="AudioClip.Prepare"/>),
+    /// where there is a sound device to play it on; silent, the clip is never read and nothing is made.</summary>
+    public void PrepareAhead(AudioClip? ahead)
+    {
+        if (ahead is not null && Engine.Current.audio.Device.IsAvailable) ahead.Prepare();
+    }
+
     /// <summary>Plays a clip over whatever is playing, at this source's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {

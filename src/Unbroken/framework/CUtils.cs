@@ -260,7 +260,7 @@ public static class CUtils
     internal static void PrepareNextMusic(Music music)
     {
         int next = (int)musicTypes[selectMusicIndex];
-        if (next < music.musicClips.Length) music.musicClips[next]?.Prepare();
+        if (next < music.musicClips.Length) music.audioSource?.PrepareAhead(music.musicClips[next]);
     }
 
     // ---- pictures ----

@@ -61,7 +61,7 @@ public sealed class Music : Behaviour
         if (type == Type.None || audioSource is null) return;
         if (type == currentType && audioSource.isPlaying) return;
         // A track made on demand is made during the fade-out.
-        if ((int)type < musicClips.Length) musicClips[(int)type]?.Prepare();
+        if ((int)type < musicClips.Length) audioSource.PrepareAhead(musicClips[(int)type]);
         StartCoroutine(ChangeTrack(type, audioSource));
     }
 

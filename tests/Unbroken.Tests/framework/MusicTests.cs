@@ -154,4 +154,27 @@ public class MusicTests
         Assert.False(tracks[3]!.isReady);
         Assert.Equal([0, 1, 1, 0], made);
     }
+
+    [Fact]
+    public void WithoutASoundDeviceTheRotationGoesOnAndNoTrackIsMade()
+    {
+        using var started = new ManualResetEventSlim();
+        AudioClip Deferred(int i) => AudioClip.Deferred("track" + i, () =>
+        {
+            started.Set();
+            return new float[8000];
+        }, 8000);
+        var tracks = new AudioClip?[] { null, Deferred(1), Deferred(2), Deferred(3) };
+        using var host = Host(out var music, out var channel);
+        host.Backend.Audio = new SilentAudioDevice();
+        music.musicClips = tracks;
+        CUtils.selectMusicIndex = 0;
+
+        CUtils.ChangeGameMusic();
+        host.Advance(1f);
+
+        Assert.Same(tracks[1], channel.clip);
+        Assert.Equal(Music.Type.MainMusic1, music.currentType);
+        Assert.False(started.Wait(TimeSpan.FromMilliseconds(300)), "a track was made for a device that plays nothing");
+    }
 }
