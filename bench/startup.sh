@@ -9,7 +9,7 @@
 #                               one (jit/); "splash-first" is a launch without that record, as the first after
 #                               install.
 # Prints medians of wall time, CPU time (user + system) and peak resident memory, and the ratios to the bare
-# window. Needs a display (DISPLAY) and /usr/bin/time (Debian's "time" package).
+# window. Needs a display (DISPLAY), bash 5 and /usr/bin/time (Debian's "time" package).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -33,10 +33,14 @@ for data in jit r2r first; do
 done
 
 measure() { # name, command...
-    local name="$1"; shift
+    # The wall time is the shell's clock to the microsecond (time's own is to the hundredth of a second, too coarse
+    # for launches of a fifth of a second); CPU time and peak memory come from time.
+    local name="$1" start end; shift
+    start="${EPOCHREALTIME/,/.}"
     /usr/bin/time -f "%e %U %S %M" -o "$work/one" "$@" >/dev/null 2>&1 || true
-    read -r wall user sys rss < <(tail -n 1 "$work/one")
-    awk -v w="$wall" -v u="$user" -v s="$sys" -v r="$rss" 'BEGIN { print w, u + s, r }' >> "$work/$name"
+    end="${EPOCHREALTIME/,/.}"
+    read -r _ user sys rss < <(tail -n 1 "$work/one")
+    awk -v a="$start" -v b="$end" -v u="$user" -v s="$sys" -v r="$rss" 'BEGIN { print b - a, u + s, r }' >> "$work/$name"
 }
 
 jit=("$game" --data-dir "$work/jit")
