@@ -97,6 +97,44 @@ public sealed class TextFontsWindowTests
         }
     }
 
+    /// <summary>A few wide glyphs at a large size overflowed the atlas raylib sized for them, and the last glyph got no
+    /// place at all: "Level 107" on a doubled screen drew its 'v' as a speck.</summary>
+    [WindowTheory]
+    [InlineData("W", "Level 107", 68f)]
+    [InlineData("M", "Level 107", 68f)]
+    [InlineData("Gemini", "World 3", 150f)]
+    public unsafe void EveryGlyphOfAnAtlasHasAPlaceOfItsOwnInsideIt(string first, string then, float size)
+    {
+        var files = FontLocator.Find(null);
+        if (files.Regular is null) return; // the built-in face is not rasterised
+        lock (WindowCollection.Gate)
+        {
+            var backend = new RaylibBackend(new RaylibBackendOptions { Width = 360, Height = 640, Audio = false });
+            try
+            {
+                using var fonts = new TextFonts(files);
+                fonts.FontFor(first, size, FontStyle.Bold);
+                var font = fonts.FontFor(then, size, FontStyle.Bold);
+
+                var places = new List<Raylib_cs.Rectangle>();
+                for (int i = 0; i < font.GlyphCount; i++)
+                {
+                    var r = font.Recs[i];
+                    string glyph = $"'{char.ConvertFromUtf32(font.Glyphs[i].Value)}' at {r.X},{r.Y} {r.Width}×{r.Height} in {font.Texture.Width}×{font.Texture.Height}";
+                    Assert.True(r.Width > 0 && r.Height > 0 && r.X >= font.GlyphPadding && r.Y >= font.GlyphPadding, glyph);
+                    Assert.True(r.X + r.Width + font.GlyphPadding <= font.Texture.Width && r.Y + r.Height + font.GlyphPadding <= font.Texture.Height, glyph);
+                    Assert.DoesNotContain(places, p => r.X < p.X + p.Width && p.X < r.X + r.Width && r.Y < p.Y + p.Height && p.Y < r.Y + r.Height);
+                    places.Add(r);
+                }
+                Assert.Equal((first + then).Distinct().Count() + ((first + then).Contains('?') ? 0 : 1), font.GlyphCount);
+            }
+            finally
+            {
+                backend.Dispose();
+            }
+        }
+    }
+
     static unsafe byte[] Pixels(Raylib_cs.Texture2D texture)
     {
         var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);

@@ -197,8 +197,8 @@ internal sealed class TextFonts : IDisposable
             // An atlas prepared ahead holds what the whole first frame needed at this size, often more than this text.
             var ahead = PreparedFontAtlases.Take(path!, lineHeight, codepoint => wanted[Place(codepoint)] && Codepoints[Place(codepoint)] == codepoint,
                 wanted.Count(w => w));
-            if (ahead is { } taken)
-                foreach (int codepoint in taken.codepoints) wanted[Place(codepoint)] = true;
+            if (ahead is not null)
+                foreach (int codepoint in ahead.codepoints) wanted[Place(codepoint)] = true;
             var chosen = new List<int>();
             var glyphs = new int[Codepoints.Length];
             for (int i = 0; i < wanted.Length; i++)
@@ -208,34 +208,31 @@ internal sealed class TextFonts : IDisposable
             }
             var codepointList = chosen.ToArray();
             int count = codepointList.Length;
-            if (ahead is { } misfit && !misfit.codepoints.AsSpan().SequenceEqual(codepointList))
+            if (ahead is not null && !ahead.codepoints.AsSpan().SequenceEqual(codepointList))
             {
                 // A record out of order would number the glyphs otherwise than this size does.
-                Raylib.UnloadFont(misfit.font);
+                ahead.Free();
                 ahead = null;
             }
-            Font font;
-            if (ahead is { } prepared) font = prepared.font;
-            else
+            var atlas = ahead;
+            if (atlas is null)
             {
                 // Raylib warns about every accented capital taller than the line; a failure is reported below.
                 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
                 try
                 {
-                    var utf8 = Encoding.UTF8.GetBytes(path + "\0");
-                    fixed (int* codepoints = codepointList)
-                    fixed (byte* file = utf8)
-                        font = Raylib.LoadFontEx((sbyte*)file, lineHeight, codepoints, count);
+                    atlas = RasterisedAtlas.Rasterise(path!, lineHeight, codepointList);
                 }
                 finally
                 {
                     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 }
             }
+            var font = atlas?.Upload() ?? default;
             if (font.GlyphCount != count || font.Texture.Id == 0)
             {
                 Debug.LogWarning($"cannot load the font {path}; text uses the built-in font");
-                if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+                if (font.Glyphs != null) Raylib.UnloadFont(font);
                 failed = true;
                 return Raylib.GetFontDefault();
             }
