@@ -38,14 +38,13 @@ internal static class PreparedFontAtlases
         return new Preparation(recorded, prepared);
     }
 
-    /// <summary>An atlas prepared for this face and size that holds every codepoint wanted (<paramref name="wanted"/>
-    /// says which, <paramref name="wantedCount"/> how many), which the caller then owns; null when none was. On the
-    /// window's thread; waits for the worker if it is still rasterising.</summary>
-    public static RasterisedAtlas? Take(string fontPath, int pixelSize, Func<int, bool> wanted, int wantedCount)
+    /// <summary>An atlas prepared for this face and size that holds every codepoint wanted, which the caller then owns;
+    /// null when none was. On the window's thread; waits for the worker if it is still rasterising.</summary>
+    public static RasterisedAtlas? Take(string fontPath, int pixelSize, int[] wanted)
     {
         if (Wait() is not { } preparation) return null;
         int i = preparation.prepared.FindIndex(p => p.fontPath == fontPath && p.atlas.pixelSize == pixelSize &&
-                                                    p.atlas.codepoints.Count(wanted) == wantedCount);
+                                                    p.atlas.codepoints.ToHashSet().IsSupersetOf(wanted));
         if (i < 0) return null;
         var found = preparation.prepared[i].atlas;
         preparation.prepared.RemoveAt(i);

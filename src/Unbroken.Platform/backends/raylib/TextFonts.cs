@@ -194,26 +194,25 @@ internal sealed class TextFonts : IDisposable
             }
             int lineHeight = (int)MathF.Ceiling(EmSizes[slot] * lineHeightPerEm);
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            int[] Chosen() => Enumerable.Range(0, wanted.Length).Where(i => wanted[i]).Select(i => Codepoints[i]).ToArray();
+            var codepointList = Chosen();
             // An atlas prepared ahead holds what the whole first frame needed at this size, often more than this text.
-            var ahead = PreparedFontAtlases.Take(path!, lineHeight, codepoint => wanted[Place(codepoint)] && Codepoints[Place(codepoint)] == codepoint,
-                wanted.Count(w => w));
+            var ahead = PreparedFontAtlases.Take(path!, lineHeight, codepointList);
             if (ahead is not null)
+            {
                 foreach (int codepoint in ahead.codepoints) wanted[Place(codepoint)] = true;
-            var chosen = new List<int>();
-            var glyphs = new int[Codepoints.Length];
-            for (int i = 0; i < wanted.Length; i++)
-            {
-                glyphs[i] = wanted[i] ? chosen.Count : -1;
-                if (wanted[i]) chosen.Add(Codepoints[i]);
+                codepointList = Chosen();
+                if (!ahead.codepoints.AsSpan().SequenceEqual(codepointList))
+                {
+                    // A record out of order would number the glyphs otherwise than this size does.
+                    ahead.Free();
+                    ahead = null;
+                }
             }
-            var codepointList = chosen.ToArray();
             int count = codepointList.Length;
-            if (ahead is not null && !ahead.codepoints.AsSpan().SequenceEqual(codepointList))
-            {
-                // A record out of order would number the glyphs otherwise than this size does.
-                ahead.Free();
-                ahead = null;
-            }
+            var glyphs = new int[Codepoints.Length];
+            Array.Fill(glyphs, -1);
+            for (int i = 0; i < count; i++) glyphs[Place(codepointList[i])] = i;
             var atlas = ahead;
             if (atlas is null)
             {
