@@ -69,16 +69,43 @@ public static class Program
             RaylibBackend.CloseAhead();
             foreach (var error in parsed.Errors) Console.Error.WriteLine($"error: {error.Message}");
             Console.Error.WriteLine(Usage);
+            StartupProfile.EndedInOrder();
             return 2;
         }
+        int code;
         try
         {
-            return parsed.Invoke();
+            code = parsed.Invoke();
         }
         finally
         {
             RaylibBackend.CloseAhead();
         }
+        // A launch that died of an exception before its first frame leaves its start-up marker behind.
+        if (!diedOfAnException) StartupProfile.EndedInOrder();
+        return code;
+    }
+
+    static bool diedOfAnException;
+
+    /// <summary>Runs the game's own action, noting an exception the command line's handler then reports.</summary>
+    static int RunInOrder(Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception) when (NoteException())
+        {
+            throw;
+        }
+    }
+
+    /// <summary>Notes an exception as it passes, without catching it.</summary>
+    static bool NoteException()
+    {
+        diedOfAnException = true;
+        return false;
     }
 
     /// <summary>
@@ -179,7 +206,7 @@ public static class Program
             if (result.GetResult(hints) is not null && result.GetResult(frames) is null && result.GetValue(screenshot) is null)
                 result.AddError("--hints needs --frames or --screenshot");
         });
-        root.SetAction(result => Run(new Launch(
+        root.SetAction(result => RunInOrder(() => Run(new Launch(
             DataDirectory(result.GetValue(dataDir)),
             result.GetResult(frames) is null ? (result.GetValue(screenshot) is null ? null : DefaultCaptureFrames) : result.GetValue(frames),
             result.GetValue(screenshot),
@@ -195,7 +222,7 @@ public static class Program
             result.GetResult(dragFrames) is null ? null : result.GetValue(dragFrames),
             result.GetResult(hints) is null ? 0 : result.GetValue(hints),
             result.GetValue(editor) ? BuildList.LevelEditor : result.GetValue(sandbox) ? BuildList.Sandbox : null,
-            result.GetValue(levelsDir))));
+            result.GetValue(levelsDir)))));
 
         return root.Parse(args);
     }

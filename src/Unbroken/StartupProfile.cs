@@ -13,6 +13,11 @@ namespace Unbroken;
 /// method can be compiled meanwhile. Otherwise the copy's folder is removed once the copy is read, and the
 /// runtime's write, finding no folder, does nothing. A record made again replaces the old one once the first
 /// frame is drawn, so a launch that stops before (a wrong command line, a closed window) leaves it as it was.
+/// The runtime trusts what it plays back, and one damaged byte can crash it, so the record is kept sealed with a
+/// checksum of its own (<see cref="SealedCompileRecord"/>), and one that does not match, or is too large, is thrown
+/// away and made again. A launch that dies before its first frame (<see cref="StartupMarker"/>) may have died
+/// on its start-up records, the compile record or the font atlases' (<see cref="FontRecordFile"/>): the next
+/// launch throws both away rather than play them twice.
 /// </summary>
 internal static class StartupProfile
 {
@@ -21,6 +26,8 @@ internal static class StartupProfile
 
     static bool started;
     static string? keptFile, launchFile;
+    static StartupMarker? marker;
+    static string? discarded;
     static Task? ending;
 
     /// <summary>The record of the font atlases the first frame used, kept beside the compile record for the same
@@ -30,6 +37,9 @@ internal static class StartupProfile
     /// <summary>The record's file for a launch: each first scene compiles its own methods.</summary>
     public static string FileName(string[] args) =>
         (args.Contains("--world") ? "puzzle" : args.Contains("--editor") ? "editor" : args.Contains("--sandbox") ? "sandbox" : "game") + ".jitprofile";
+
+    /// <summary>What a launch plays back (null: nothing), whether it records afresh, and why a record was thrown away.</summary>
+    internal readonly record struct Playback(byte[]? Record, bool RecordAgain, string? Discarded);
 
     /// <summary>Starts it for a run of the game program that opens its window; the level tools and the like, and
     /// hosts that call <see cref="Program.Main"/> themselves (tests), start without it.</summary>
@@ -42,31 +52,90 @@ internal static class StartupProfile
         {
             string folder = Path.Combine(Program.DataDirectory(DataDirectoryOption(args)), "jit");
             string name = FileName(args);
-            string kept = Path.Combine(folder, name);
             // The runtime reads the record from under its root, so the launch's copy is named relative to it.
             string launchFolder = Path.Combine(folder, Path.ChangeExtension(name, ".launch"));
             string copy = Path.Combine(launchFolder, name);
             Directory.CreateDirectory(launchFolder);
+            var playback = Prepare(folder, name, CodeWritten, DateTime.UtcNow, out marker);
+            discarded = playback.Discarded;
             FontRecordFile = Path.Combine(folder, Path.ChangeExtension(name, ".fonts"));
-            bool exists = File.Exists(kept);
-            if (exists) File.Copy(kept, copy, overwrite: true);
-            else File.Delete(copy);
+            // Whatever stands at the copy's place goes first, so the copy is a file of this launch's, never a link's target.
+            File.Delete(copy);
+            if (playback.Record is { } record)
+                using (var file = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                    file.Write(record);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(Path.GetRelativePath(folder, copy));
-            if (exists && !Stale(File.GetLastWriteTimeUtc(kept), CodeWritten(), DateTime.UtcNow))
+            if (!playback.RecordAgain)
             {
                 File.Delete(copy);
                 Directory.Delete(launchFolder);
             }
             else
             {
-                keptFile = kept;
+                keptFile = Path.Combine(folder, name);
                 launchFile = copy;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             // Only a slower start.
+        }
+    }
+
+    /// <summary>
+    /// Decides what a launch plays back from <paramref name="folder"/>, holding the launch's start-up marker
+    /// meanwhile (null while another launch holds it). The record and the font atlases' record a launch left when
+    /// it died before its first frame are deleted; so is a compile record that is damaged or too large, read only
+    /// up to its largest size. A record is made again when there is none to play or it is stale.
+    /// </summary>
+    internal static Playback Prepare(string folder, string name, Func<DateTime> codeWritten, DateTime now, out StartupMarker? held)
+    {
+        string kept = Path.Combine(folder, name);
+        string? why = null;
+        held = StartupMarker.Take(Path.Combine(folder, Path.ChangeExtension(name, ".starting")), out bool lastLaunchStopped);
+        if (lastLaunchStopped)
+        {
+            why = "the last launch stopped before its first frame; its start-up records are made afresh";
+            File.Delete(kept);
+            File.Delete(Path.ChangeExtension(kept, ".fonts"));
+        }
+        byte[]? record = null;
+        var found = new FileInfo(kept);
+        if (found.Exists || found.LinkTarget is not null)
+        {
+            record = found.LinkTarget is null && ReadAtMost(kept, SealedCompileRecord.HeaderLength + SealedCompileRecord.MostRecordBytes) is { } bytes
+                ? SealedCompileRecord.Open(bytes)
+                : null;
+            if (record is null)
+            {
+                why = $"the compile record {name} was damaged or too large; it is made afresh";
+                File.Delete(kept);
+            }
+        }
+        bool again = record is null || Stale(found.LastWriteTimeUtc, codeWritten(), now);
+        return new Playback(record, again, why);
+    }
+
+    /// <summary>The file's bytes, read up to <paramref name="most"/> of them; null when it holds more.</summary>
+    static byte[]? ReadAtMost(string path, int most)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        // The length a file reports only saves reading one that is plainly too large; a device reports none.
+        long reported = file.CanSeek ? file.Length : 0;
+        if (reported > most) return null;
+        var buffer = new byte[(int)Math.Clamp(reported + 1, 4096, most + 1L)];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (filled > most) return null;
+                Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, most + 1L));
+            }
+            int n = file.Read(buffer, filled, buffer.Length - filled);
+            if (n == 0) return buffer[..filled];
+            filled += n;
         }
     }
 
@@ -86,26 +155,47 @@ internal static class StartupProfile
     }
 
     /// <summary>Ends the record once the first frame is drawn, on a worker thread; a record made again is written
-    /// there, a few bytes at a time, and then replaces the old one.</summary>
+    /// there, a few bytes at a time, then sealed, and replaces the old one.</summary>
     public static void EndRecording()
     {
         if (!started) return;
         started = false;
         string? kept = keptFile, copy = launchFile;
+        if (discarded is { } why) Debug.Log(why);
         ending = Task.Run(() =>
         {
             ProfileOptimization.StartProfile(null);
             if (kept is null || copy is null) return;
             try
             {
-                if (File.Exists(copy)) File.Move(copy, kept, overwrite: true);
+                if (File.Exists(copy) && ReadAtMost(copy, SealedCompileRecord.MostRecordBytes) is { } record &&
+                    SealedCompileRecord.Seal(record) is { } sealedRecord)
+                {
+                    string part = $"{kept}.{Environment.ProcessId}.part";
+                    File.Delete(part);
+                    using (var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                        file.Write(sealedRecord);
+                    File.Move(part, kept, overwrite: true);
+                }
+                File.Delete(copy);
                 Directory.Delete(Path.GetDirectoryName(copy)!);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // The next launch plays back the record as it was.
+                // The next launch records afresh.
             }
         });
+        // Past the first frame: the records played back did not stop the launch.
+        marker?.Dispose();
+        marker = null;
+    }
+
+    /// <summary>A launch that ends in order before its first frame (a wrong command line, a window closed early)
+    /// did not die on its records: they are kept for the next one.</summary>
+    public static void EndedInOrder()
+    {
+        marker?.Dispose();
+        marker = null;
     }
 
     /// <summary>Lets a record being written finish before the program leaves (it is written long before, but for a

@@ -94,19 +94,24 @@ public sealed class GameProgramTests
         lock (WindowCollection.Gate)
         {
             string data = Path.Combine(Path.GetTempPath(), "unbroken-program-data-" + Guid.NewGuid().ToString("N"));
-            string record = Path.Combine(data, "jit", "game.jitprofile");
-            Directory.CreateDirectory(Path.GetDirectoryName(record)!);
-            byte[] earlier = [1, 2, 3, 4, 5, 6, 7, 8];
-            File.WriteAllBytes(record, earlier);
+            string name = StartupProfile.FileName(args);
+            string record = Path.Combine(data, "jit", name);
             try
             {
+                // A good launch that opens the same first scene makes the record.
+                var (made, madeOutput) = RunGameIn(data, name == "puzzle.jitprofile" ? ["--world", "1", "--level", "1", "--frames", "1"] : ["--frames", "1"]);
+                Assert.True(made == 0, madeOutput);
+                byte[] earlier = File.ReadAllBytes(record);
+
                 var (code, output) = RunGameIn(data, args);
 
                 Assert.Equal(2, code);
                 Assert.Contains("error: ", output);
                 Assert.Contains("usage: Unbroken", output);
-                // The record of a good launch speeds up the next one; a launch that never started keeps it.
+                // The record of a good launch speeds up the next one; a launch that never started keeps it, and
+                // leaves no sign of having died on the way.
                 Assert.Equal(earlier, File.ReadAllBytes(record));
+                Assert.Empty(Directory.GetFiles(Path.Combine(data, "jit"), "*.starting"));
             }
             finally
             {
@@ -144,6 +149,73 @@ public sealed class GameProgramTests
                 Assert.True(code == 0, output);
                 Assert.True(File.GetLastWriteTimeUtc(record) > longAgo.AddDays(1), "a two-day-old record was not made again");
                 Assert.Equal(["game.fonts", "game.jitprofile"], Directory.GetFileSystemEntries(Path.Combine(data, "jit")).Select(f => Path.GetFileName(f)).Order());
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [WindowTheory]
+    [InlineData("one byte of the compile record", "one size of 1024 with 4,096 codepoints")]
+    [InlineData("a 500 MB compile record", "three lines of 1,000 repeats")]
+    [InlineData("a launch that died before its first frame", "random bytes")]
+    public void DamagedStartUpRecordsCostALaunchOnlyTimeAndTheNextOneStartsClean(string recordDamage, string fontsDamage)
+    {
+        lock (WindowCollection.Gate)
+        {
+            string data = Path.Combine(Path.GetTempPath(), "unbroken-program-data-" + Guid.NewGuid().ToString("N"));
+            string jit = Path.Combine(data, "jit"), record = Path.Combine(jit, "game.jitprofile"), fonts = Path.Combine(jit, "game.fonts");
+            try
+            {
+                var (code, output) = RunGameIn(data, ["--frames", "1"]);
+                Assert.True(code == 0, output);
+                var clean = File.ReadAllBytes(record);
+                switch (recordDamage)
+                {
+                    case "one byte of the compile record":
+                        var damaged = clean.ToArray();
+                        damaged[damaged.Length / 2] ^= 0x40;
+                        File.WriteAllBytes(record, damaged);
+                        break;
+                    case "a 500 MB compile record":
+                        using (var huge = new FileStream(record, FileMode.Open)) huge.SetLength(500L << 20);
+                        break;
+                    default:
+                        File.WriteAllText(Path.Combine(jit, "game.starting"), "");
+                        break;
+                }
+                string face = Unbroken.Platform.FontLocator.Find(null).Regular ?? "/none.ttf";
+                switch (fontsDamage)
+                {
+                    case "one size of 1024 with 4,096 codepoints":
+                        File.WriteAllText(fonts, $"1024\t{string.Join(',', Enumerable.Range(0, 4096).Select(i => 32 + i % 95))}\t{face}\n");
+                        break;
+                    case "three lines of 1,000 repeats":
+                        File.WriteAllLines(fonts, [.. Enumerable.Range(0, 3).Select(i => $"{187 - i * 38}\t{string.Join(',', Enumerable.Repeat(87, 1000))}\t{face}")]);
+                        break;
+                    default:
+                        File.WriteAllBytes(fonts, [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 7919 % 251))]);
+                        break;
+                }
+
+                (code, output) = RunGameIn(data, ["--verbose", "--frames", "1"]);
+                Assert.True(code == 0, output);
+                Assert.Contains("first frame drawn", output);
+                Assert.Contains("made afresh", output);
+
+                // The damaged launch made both records again; the next one plays them back and changes nothing.
+                var remade = File.ReadAllBytes(record);
+                var remadeFonts = File.ReadAllText(fonts);
+                Assert.True(remade.Length < 1 << 20, $"{remade.Length} bytes");
+                Assert.NotEmpty(Unbroken.Platform.TextFonts.AtlasesToPrepare(Unbroken.Platform.FontAtlasRecord.Read(fonts), Unbroken.Platform.FontLocator.Find(null)));
+                (code, output) = RunGameIn(data, ["--verbose", "--frames", "1"]);
+                Assert.True(code == 0, output);
+                Assert.DoesNotContain("made afresh", output);
+                Assert.Equal(remade, File.ReadAllBytes(record));
+                Assert.Equal(remadeFonts, File.ReadAllText(fonts));
+                Assert.Equal(["game.fonts", "game.jitprofile"], Directory.GetFileSystemEntries(jit).Select(f => Path.GetFileName(f)).Order());
             }
             finally
             {

@@ -65,7 +65,7 @@ public sealed class TextFontsWindowTests
                 framed.FontFor("PLAY", 96f, FontStyle.Bold);
                 FontAtlasRecord.Write(record, framed.Atlases());
 
-                PreparedFontAtlases.Start(record, () => null, TextFonts.RasterisesAhead);
+                PreparedFontAtlases.Start(record, () => null, TextFonts.AtlasesToPrepare);
                 Debug.Verbose = true;
                 Debug.ClearLines();
                 using var ahead = new TextFonts(files);

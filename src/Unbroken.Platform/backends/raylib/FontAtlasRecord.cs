@@ -10,22 +10,28 @@ internal static class FontAtlasRecord
 {
     public readonly record struct Atlas(string FontPath, int PixelSize, int[] Codepoints);
 
-    // Bounds on what a record may ask for, so a damaged file cannot make the worker rasterise without end.
+    // Bounds on what a record may ask for, so a damaged file cannot make the worker rasterise without end; which
+    // atlases a launch then rasterises ahead is narrowed further to those its text would make (TextFonts).
     const int MostAtlases = 64;
     const int MostPixelSize = 1024;
     const int MostCodepoints = 4096;
+    /// <summary>The most of the file read: a record of every size holds some tens of kilobytes.</summary>
+    const int MostBytes = 256 << 10;
 
-    /// <summary>The atlases the file records; lines that do not read as one are skipped, and a missing file records none.</summary>
+    /// <summary>The atlases the file records, one per face and size; lines that do not read as one are skipped, and a
+    /// missing file, or one larger than a record can be, records none.</summary>
     public static List<Atlas> Read(string file)
     {
         var atlases = new List<Atlas>();
         try
         {
-            if (!File.Exists(file)) return atlases;
-            foreach (var line in File.ReadLines(file))
+            if (!File.Exists(file) || new FileInfo(file).LinkTarget is not null) return atlases;
+            if (ReadAtMost(file, MostBytes) is not { } text) return atlases;
+            foreach (var line in text.Split('\n'))
             {
                 if (atlases.Count == MostAtlases) break;
-                if (Parse(line) is { } atlas) atlases.Add(atlas);
+                if (Parse(line.TrimEnd('\r')) is { } atlas && !atlases.Exists(a => a.FontPath == atlas.FontPath && a.PixelSize == atlas.PixelSize))
+                    atlases.Add(atlas);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -33,6 +39,17 @@ internal static class FontAtlasRecord
             // Without a record the fonts are only rasterised later.
         }
         return atlases;
+    }
+
+    /// <summary>The file as text, read up to <paramref name="most"/> bytes; null when it holds more.</summary>
+    static string? ReadAtMost(string file, int most)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        if (stream.CanSeek && stream.Length > most) return null;
+        var buffer = new byte[most + 1];
+        int filled = 0, n;
+        while (filled < buffer.Length && (n = stream.Read(buffer, filled, buffer.Length - filled)) > 0) filled += n;
+        return filled > most ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, filled);
     }
 
     public static string Format(Atlas atlas) => $"{atlas.PixelSize}\t{string.Join(',', atlas.Codepoints)}\t{atlas.FontPath}";
@@ -46,8 +63,9 @@ internal static class FontAtlasRecord
         var numbers = fields[1].Split(',');
         if (numbers.Length > MostCodepoints) return null;
         var codepoints = new int[numbers.Length];
+        var seen = new HashSet<int>(numbers.Length);
         for (int i = 0; i < numbers.Length; i++)
-            if (!int.TryParse(numbers[i], out codepoints[i]) || codepoints[i] < 0 || codepoints[i] > 0x10FFFF) return null;
+            if (!int.TryParse(numbers[i], out codepoints[i]) || codepoints[i] < 0 || codepoints[i] > 0x10FFFF || !seen.Add(codepoints[i])) return null;
         return new Atlas(fields[2], size, codepoints);
     }
 

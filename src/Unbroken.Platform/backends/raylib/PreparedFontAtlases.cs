@@ -14,27 +14,23 @@ internal static class PreparedFontAtlases
 
     static Task<Preparation>? preparing;
 
-    /// <summary>Starts rasterising, on a worker, the atlases the record names in the faces the font setting picks
-    /// (<paramref name="fontSetting"/> gives the setting's file or null, as <see cref="FontLocator.Find"/> takes it),
-    /// those of them whose codepoints all pass <paramref name="rasterisesAhead"/>.</summary>
-    public static void Start(string recordFile, Func<string?> fontSetting, Func<int, bool> rasterisesAhead)
+    /// <summary>Starts rasterising, on a worker, the atlases the record names that <paramref name="choose"/> picks for the
+    /// faces the font setting finds (<paramref name="fontSetting"/> gives the setting's file or null, as
+    /// <see cref="FontLocator.Find"/> takes it): the ones this launch's text would make itself.</summary>
+    public static void Start(string recordFile, Func<string?> fontSetting,
+        Func<IReadOnlyList<FontAtlasRecord.Atlas>, FontLocator.FontFiles, List<FontAtlasRecord.Atlas>> choose)
     {
-        preparing ??= Task.Run(() => Prepare(recordFile, fontSetting, rasterisesAhead));
+        preparing ??= Task.Run(() => Prepare(recordFile, fontSetting, choose));
     }
 
-    static Preparation Prepare(string recordFile, Func<string?> fontSetting, Func<int, bool> rasterisesAhead)
+    static Preparation Prepare(string recordFile, Func<string?> fontSetting,
+        Func<IReadOnlyList<FontAtlasRecord.Atlas>, FontLocator.FontFiles, List<FontAtlasRecord.Atlas>> choose)
     {
         var recorded = FontAtlasRecord.Read(recordFile);
         var prepared = new List<(string, RasterisedAtlas)>();
         if (recorded.Count == 0) return new Preparation(recorded, prepared);
-        var files = FontLocator.Find(fontSetting());
-        foreach (var atlas in recorded)
-        {
-            // Only the faces this launch uses, and only letters raylib rasterises without a complaint to print.
-            if (atlas.FontPath != files.Regular && atlas.FontPath != files.Bold) continue;
-            if (atlas.Codepoints.Length == 0 || !atlas.Codepoints.All(rasterisesAhead)) continue;
+        foreach (var atlas in choose(recorded, FontLocator.Find(fontSetting())))
             if (RasterisedAtlas.Rasterise(atlas.FontPath, atlas.PixelSize, atlas.Codepoints) is { } made) prepared.Add((atlas.FontPath, made));
-        }
         return new Preparation(recorded, prepared);
     }
 

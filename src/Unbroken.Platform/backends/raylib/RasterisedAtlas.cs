@@ -14,6 +14,15 @@ internal sealed unsafe class RasterisedAtlas
     /// <summary>The padding raylib gives every glyph of a TrueType atlas; the drawing reads it from the font.</summary>
     public const int GlyphPadding = 4;
 
+    // What one atlas may cost. The game's largest holds a few hundred glyphs of under 200 pixels in 2048 × 2048;
+    // a damaged record or a hostile face must not rasterise gigabytes, nor lay out an atlas whose size
+    // overflows the arithmetic that addresses it.
+    public const int MostPixelSize = 1024;
+    public const int MostGlyphs = 4096;
+    /// <summary>Glyphs times the pixel size squared: about what the glyphs' bitmaps may take.</summary>
+    public const long MostGlyphPixels = 32L << 20;
+    public const int MostAtlasSide = 8192;
+
     public readonly int pixelSize;
     public readonly int[] codepoints;
     GlyphInfo* glyphs;
@@ -29,10 +38,15 @@ internal sealed unsafe class RasterisedAtlas
         this.image = image;
     }
 
+    /// <summary>Whether an atlas of this many glyphs at this pixel size is within what one may cost.</summary>
+    public static bool WithinBounds(int pixelSize, int glyphs) =>
+        pixelSize is >= 1 and <= MostPixelSize && glyphs is >= 1 and <= MostGlyphs && (long)glyphs * pixelSize * pixelSize <= MostGlyphPixels;
+
     /// <summary>Rasterises the codepoints of the face file at the pixel size (raylib's font size: the line's height);
-    /// null when the file does not read as a face.</summary>
+    /// null when the file does not read as a face, or the atlas would be larger than one may be.</summary>
     public static RasterisedAtlas? Rasterise(string facePath, int pixelSize, int[] codepoints)
     {
+        if (!WithinBounds(pixelSize, codepoints.Length)) return null;
         int size = 0;
         byte* file;
         fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(facePath + "\0")) file = Raylib.LoadFileData((sbyte*)name, &size);
@@ -42,7 +56,11 @@ internal sealed unsafe class RasterisedAtlas
             GlyphInfo* glyphs;
             fixed (int* wanted = codepoints) glyphs = Raylib.LoadFontData(file, size, pixelSize, wanted, codepoints.Length, FontType.Default);
             if (glyphs == null) return null;
-            var image = Pack(glyphs, codepoints.Length, pixelSize, out var recs);
+            if (Pack(glyphs, codepoints.Length, pixelSize, out var recs) is not { } image)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                return null;
+            }
             return new RasterisedAtlas(pixelSize, codepoints, glyphs, recs, image);
         }
         finally
@@ -84,58 +102,79 @@ internal sealed unsafe class RasterisedAtlas
     }
 
     /// <summary>Lays the glyphs' bitmaps into a white image whose alpha is the glyphs, as raylib's atlas is, with each
-    /// glyph's place in <paramref name="places"/> (allocated by raylib, so the font frees it).</summary>
-    static Raylib_cs.Image Pack(GlyphInfo* glyphs, int count, int fontSize, out Rectangle* places)
+    /// glyph's place in <paramref name="places"/> (allocated by raylib, so the font frees it); null, with nothing
+    /// allocated, when they need an atlas wider or higher than <see cref="MostAtlasSide"/>.</summary>
+    static Raylib_cs.Image? Pack(GlyphInfo* glyphs, int count, int fontSize, out Rectangle* places)
     {
+        places = null;
         int rowHeight = fontSize;
         for (int i = 0; i < count; i++) rowHeight = Math.Max(rowHeight, glyphs[i].Image.Height);
-        var (width, height) = EstimatedSize(glyphs, count, fontSize);
-        while (!Lay(glyphs, count, rowHeight, width, height, null, null))
-            if (height < width) height *= 2;
-            else width *= 2;
+        var sizes = new (int width, int height)[count];
+        for (int i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        if (AtlasSize(sizes, fontSize, rowHeight) is not var (width, height)) return null;
 
+        var corners = new (int x, int y)[count];
+        Place(sizes, rowHeight, width, height, corners);
         places = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        var data = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        var data = (byte*)Raylib.MemAlloc((uint)(2L * width * height));
         for (int p = 0; p < width * height; p++) data[2 * p] = 255;
-        Lay(glyphs, count, rowHeight, width, height, places, data);
-        return new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-    }
-
-    /// <summary>Raylib's first guess at the atlas: the glyphs' padded widths times the padded line, a fifth more, in a
-    /// power of two, half as high as wide when that holds it.</summary>
-    static (int width, int height) EstimatedSize(GlyphInfo* glyphs, int count, int fontSize)
-    {
-        int totalWidth = 0;
-        for (int i = 0; i < count; i++) totalWidth += glyphs[i].Image.Width + 2 * GlyphPadding;
-        float totalArea = totalWidth * (fontSize + 2 * GlyphPadding) * 1.2f;
-        int imageSize = (int)MathF.Pow(2, MathF.Ceiling(MathF.Log(MathF.Sqrt(totalArea)) / MathF.Log(2)));
-        imageSize = Math.Max(imageSize, 1);
-        return totalArea < imageSize * imageSize / 2 ? (imageSize, Math.Max(1, imageSize / 2)) : (imageSize, imageSize);
-    }
-
-    /// <summary>Places the glyphs one after another in rows; false when they do not all fit. With
-    /// <paramref name="places"/>, records each place, and with <paramref name="data"/>, copies each bitmap there.</summary>
-    static bool Lay(GlyphInfo* glyphs, int count, int rowHeight, int width, int height, Rectangle* places, byte* data)
-    {
-        int x = GlyphPadding, y = GlyphPadding;
         for (int i = 0; i < count; i++)
         {
             var bitmap = glyphs[i].Image;
-            if (x >= width - bitmap.Width - 2 * GlyphPadding)
+            var (x, y) = corners[i];
+            places[i] = new Rectangle(x, y, bitmap.Width, bitmap.Height);
+            if (bitmap.Data == null) continue;
+            var source = (byte*)bitmap.Data;
+            for (int row = 0; row < bitmap.Height; row++)
+                for (int column = 0; column < bitmap.Width; column++)
+                    data[2 * ((y + row) * width + x + column) + 1] = source[row * bitmap.Width + column];
+        }
+        return new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>The atlas the glyphs of these sizes are laid out in: raylib's first guess, grown until every glyph has
+    /// its place; null when that takes a side longer than <see cref="MostAtlasSide"/>.</summary>
+    internal static (int width, int height)? AtlasSize(ReadOnlySpan<(int width, int height)> glyphs, int fontSize, int rowHeight)
+    {
+        var (width, height) = EstimatedSize(glyphs, fontSize);
+        while (!Place(glyphs, rowHeight, width, height, []))
+        {
+            if (height < width) height *= 2;
+            else width *= 2;
+            if (width > MostAtlasSide || height > MostAtlasSide) return null;
+        }
+        return (width, height);
+    }
+
+    /// <summary>Raylib's first guess at the atlas: the glyphs' padded widths times the padded line, a fifth more, in a
+    /// power of two, half as high as wide when that holds it. Reckoned in 64 bits and floating point, and at most
+    /// <see cref="MostAtlasSide"/> a side.</summary>
+    static (int width, int height) EstimatedSize(ReadOnlySpan<(int width, int height)> glyphs, int fontSize)
+    {
+        long totalWidth = 0;
+        foreach (var glyph in glyphs) totalWidth += glyph.width + 2 * GlyphPadding;
+        double totalArea = totalWidth * (double)(fontSize + 2 * GlyphPadding) * 1.2;
+        double side = Math.Pow(2, Math.Ceiling(Math.Log2(Math.Max(1, Math.Sqrt(totalArea)))));
+        int imageSize = (int)Math.Clamp(side, 1, MostAtlasSide);
+        return totalArea < (double)imageSize * imageSize / 2 ? (imageSize, Math.Max(1, imageSize / 2)) : (imageSize, imageSize);
+    }
+
+    /// <summary>Places the glyphs one after another in rows, as raylib does, each at its top-left corner in
+    /// <paramref name="places"/> unless that is empty; false when they do not all fit.</summary>
+    static bool Place(ReadOnlySpan<(int width, int height)> glyphs, int rowHeight, int width, int height, Span<(int x, int y)> places)
+    {
+        long x = GlyphPadding, y = GlyphPadding;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var glyph = glyphs[i];
+            if (x >= width - glyph.width - 2 * GlyphPadding)
             {
                 x = GlyphPadding;
                 y += rowHeight + 2 * GlyphPadding;
             }
-            if (x + bitmap.Width + GlyphPadding > width || y + rowHeight + GlyphPadding > height) return false;
-            if (places != null) places[i] = new Rectangle(x, y, bitmap.Width, bitmap.Height);
-            if (data != null && bitmap.Data != null)
-            {
-                var source = (byte*)bitmap.Data;
-                for (int row = 0; row < bitmap.Height; row++)
-                    for (int column = 0; column < bitmap.Width; column++)
-                        data[2 * ((y + row) * width + x + column) + 1] = source[row * bitmap.Width + column];
-            }
-            x += bitmap.Width + 2 * GlyphPadding;
+            if (x + glyph.width + GlyphPadding > width || y + rowHeight + GlyphPadding > height) return false;
+            if (!places.IsEmpty) places[i] = ((int)x, (int)y);
+            x += glyph.width + 2 * GlyphPadding;
         }
         return true;
     }

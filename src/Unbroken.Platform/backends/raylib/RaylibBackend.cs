@@ -69,7 +69,7 @@ public sealed class RaylibBackend : IBackend
     /// gives the font file the launch will ask for (<see cref="RaylibBackendOptions.FontPath"/>). Once per window.
     /// </summary>
     public static void PrepareFontsAhead(string recordFile, Func<string?> fontSetting) =>
-        PreparedFontAtlases.Start(recordFile, fontSetting, TextFonts.RasterisesAhead);
+        PreparedFontAtlases.Start(recordFile, fontSetting, TextFonts.AtlasesToPrepare);
 
     public string Name => "raylib";
 

@@ -47,6 +47,44 @@ internal sealed class TextFonts : IDisposable
     public static bool RasterisesAhead(int codepoint) =>
         codepoint >= 0 && codepoint < GlyphIndex.Length && GlyphIndex[codepoint] < CommonCount && Codepoints[GlyphIndex[codepoint]] == codepoint;
 
+    /// <summary>Glyphs times pixel size squared (<see cref="RasterisedAtlas.MostGlyphPixels"/>) of all the atlases
+    /// rasterised ahead: a few times what a first frame uses, so a damaged record cannot hold up the first frame.</summary>
+    const long MostPixelsAhead = 8L << 20;
+
+    /// <summary>
+    /// Of the atlases a record names, those this launch's text would make itself, to be rasterised ahead: in one of
+    /// <paramref name="files"/>' faces, at the line height of one of its sizes, with codepoints it holds, each once
+    /// and all of them rasterised without a complaint (<see cref="RasterisesAhead"/>), and within a budget in all.
+    /// A damaged record is only a missed hint.
+    /// </summary>
+    public static List<FontAtlasRecord.Atlas> AtlasesToPrepare(IReadOnlyList<FontAtlasRecord.Atlas> recorded, FontLocator.FontFiles files)
+    {
+        var chosen = new List<FontAtlasRecord.Atlas>();
+        var lineHeights = new Dictionary<string, int[]>();
+        long cost = 0;
+        foreach (var atlas in recorded)
+        {
+            if (atlas.FontPath != files.Regular && atlas.FontPath != files.Bold) continue;
+            if (!lineHeights.TryGetValue(atlas.FontPath, out var heights))
+            {
+                float perEm = TrueTypeMetrics.LineHeightPerEm(atlas.FontPath);
+                lineHeights[atlas.FontPath] = heights = EmSizes.Select(em => LineHeight(em, perEm)).ToArray();
+            }
+            if (Array.IndexOf(heights, atlas.PixelSize) < 0) continue;
+            if (atlas.Codepoints.Length == 0 || atlas.Codepoints.Length > CommonCount || !atlas.Codepoints.All(RasterisesAhead)) continue;
+            if (atlas.Codepoints.Distinct().Count() != atlas.Codepoints.Length) continue;
+            if (chosen.Exists(a => a.FontPath == atlas.FontPath && a.PixelSize == atlas.PixelSize)) continue;
+            long atlasCost = (long)atlas.Codepoints.Length * atlas.PixelSize * atlas.PixelSize;
+            if (!RasterisedAtlas.WithinBounds(atlas.PixelSize, atlas.Codepoints.Length) || cost + atlasCost > MostPixelsAhead) continue;
+            cost += atlasCost;
+            chosen.Add(atlas);
+        }
+        return chosen;
+    }
+
+    /// <summary>The pixel size an em size is rasterised at: raylib sizes a font by its line.</summary>
+    static int LineHeight(int em, float lineHeightPerEm) => (int)MathF.Ceiling(em * lineHeightPerEm);
+
     /// <summary>The font a text at this size and style is drawn from, rasterising it if need be.</summary>
     internal Font FontFor(ReadOnlySpan<char> text, float pixelSize, FontStyle style) =>
         (style == FontStyle.Bold ? bold : regular).Pick(pixelSize, text).font;
@@ -192,7 +230,7 @@ internal sealed class TextFonts : IDisposable
                 if (sparse || place < CommonCount) wanted[place] = true;
                 else for (int i = CommonCount; i < wanted.Length; i++) wanted[i] = true;
             }
-            int lineHeight = (int)MathF.Ceiling(EmSizes[slot] * lineHeightPerEm);
+            int lineHeight = LineHeight(EmSizes[slot], lineHeightPerEm);
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             int[] Chosen() => Enumerable.Range(0, wanted.Length).Where(i => wanted[i]).Select(i => Codepoints[i]).ToArray();
             var codepointList = Chosen();
