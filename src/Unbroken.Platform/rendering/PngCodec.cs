@@ -9,8 +9,9 @@ namespace Unbroken.Platform;
 /// Pictures to and from textures. Encoding writes 8-bit RGBA PNG, or RGB when asked (stb_image_write). Decoding reads
 /// whatever stb_image reads: PNG, JPEG, BMP, GIF (its first frame) and TGA. Around the decoder it refuses
 /// pictures larger than <see cref="MaxPixels"/> before any pixel is decoded, PNG files whose chunks are
-/// cut short or fail their checksums and JPEG files without their end marker, which stb_image lets by;
-/// so a damaged or hostile file gives no texture rather than garbage or a huge allocation.
+/// cut short or fail their checksums, PNG files whose image data inflates to more than their header's size
+/// needs (stb_image inflates it all first, however large) and JPEG files without their end marker, which
+/// stb_image lets by; so a damaged or hostile file gives no texture rather than garbage or a huge allocation.
 /// </summary>
 public static class PngCodec
 {
@@ -51,7 +52,7 @@ public static class PngCodec
     /// <summary>The picture in <paramref name="data"/>, or null when it is not one, is damaged or is too large.</summary>
     public static Texture2D? Decode(ReadOnlySpan<byte> data, string name = "picture")
     {
-        if (data.StartsWith(Signature) && !PngChunksAreWhole(data)) return null;
+        if (data.StartsWith(Signature) && (!PngChunksAreWhole(data) || !PngDataFitsItsHeader(data))) return null;
         if (data.StartsWith(JpegStart) && !JpegIsWhole(data)) return null;
         var bytes = data.ToArray();
         try
@@ -91,6 +92,54 @@ public static class PngCodec
             at += 12 + (int)length;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The image data, inflated, holds no more than the header's size needs (the largest a PNG of that size, colour
+    /// type and depth can need, interlaced or not), counted as it inflates, with nothing kept; the chunks are whole.
+    /// </summary>
+    static bool PngDataFitsItsHeader(ReadOnlySpan<byte> data)
+    {
+        long most = -1;
+        using var compressed = new MemoryStream();
+        for (int at = Signature.Length; at + 12 <= data.Length;)
+        {
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(data[at..]);
+            var type = data.Slice(at + 4, 4);
+            var body = data.Slice(at + 8, length);
+            if (type.SequenceEqual("IHDR"u8) && length >= 13) most = MostScanlineBytes(body);
+            else if (type.SequenceEqual("IDAT"u8)) compressed.Write(body);
+            else if (type.SequenceEqual("IEND"u8)) break;
+            at += 12 + length;
+        }
+        if (most < 0) return false;
+        compressed.Position = 0;
+        try
+        {
+            using var inflating = new System.IO.Compression.ZLibStream(compressed, System.IO.Compression.CompressionMode.Decompress);
+            Span<byte> scratch = stackalloc byte[4096];
+            long inflated = 0;
+            int n;
+            while ((n = inflating.Read(scratch)) > 0)
+                if ((inflated += n) > most) return false;
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The most bytes of scanlines (each row with its filter byte) the header of a PNG can need: its seven
+    /// interlaced passes need a little more than one image, never twice as much; -1 for a header no PNG has.</summary>
+    static long MostScanlineBytes(ReadOnlySpan<byte> header)
+    {
+        long width = BinaryPrimitives.ReadUInt32BigEndian(header), height = BinaryPrimitives.ReadUInt32BigEndian(header[4..]);
+        int depth = header[8];
+        int channels = header[9] switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        if (width == 0 || height == 0 || channels == 0 || depth is not (1 or 2 or 4 or 8 or 16) || width * height > MaxPixels) return -1;
+        long row = 1 + (width * channels * depth + 7) / 8;
+        return 2 * row * height + 64;
     }
 
     /// <summary>

@@ -108,4 +108,22 @@ public class PngCodecTests
         Assert.Null(PngCodec.Decode(huge));
         Assert.Null(PngCodec.Decode("GIF89a not a png"u8));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APictureWhoseDataInflatesFarBeyondItsHeaderIsRefusedWithoutInflatingIt(bool interlaced)
+    {
+        // A header of 1 × 1, then 64 MiB of scanlines that compress to a few dozen kilobytes.
+        var bomb = Png(1, 1, 8, 6, interlaced, new byte[64 << 20]);
+        Assert.True(bomb.Length < 1 << 20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(PngCodec.Decode(bomb));
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 4 << 20, $"{allocated >> 20} MiB allocated to decode a 1 × 1 picture");
+        // The same picture with only what its header says decodes.
+        Assert.NotNull(PngCodec.Decode(Png(1, 1, 8, 6, interlaced, [0, 1, 2, 3, 4])));
+    }
 }
