@@ -7,9 +7,11 @@ internal sealed class ConsentPanel : OverlayPanel
 {
     public const string Title = "Ads in Unbroken";
     public const string Message =
-        "Unbroken is free and shows its own ads between levels. With your consent, ad requests and what you do with " +
-        "them are recorded on this computer to choose and count ads. Without it, no ad is requested. " +
-        "You can change your answer by starting the game with --reset-consent.";
+        "Unbroken is free and shows its own ads.\n\n" +
+        "Accept: the ads may be chosen with what you do in the game, and play statistics (levels won, buttons " +
+        "pressed, ads seen) are recorded on this computer.\n\n" +
+        "Decline: the same ads show, chosen without your data, and nothing is recorded.\n\n" +
+        "Hints and skip work either way. To answer again, start the game with --reset-consent.";
 
     readonly Action<bool> answered;
 
@@ -18,12 +20,12 @@ internal sealed class ConsentPanel : OverlayPanel
         this.answered = answered;
         root = HouseAdArt.Fill(parent, "ConsentForm");
         HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f);
-        var card = HouseAdArt.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 860f));
+        var card = HouseAdArt.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1200f));
         HouseAdArt.Panel(card, HouseAdArt.CardFill, 48f);
         HouseAdArt.Label(HouseAdArt.Box(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 100f)),
             Title, 68, HouseAdArt.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        HouseAdArt.Label(HouseAdArt.Box(card, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(800f, 520f)),
-            Message, 42, HouseAdArt.MutedInk, TextAnchor.UpperLeft).lineSpacing = 1.15f;
+        HouseAdArt.Label(HouseAdArt.Box(card, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -580f), new Vector2(800f, 800f)),
+            Message, 38, HouseAdArt.MutedInk, TextAnchor.UpperLeft).lineSpacing = 1.15f;
         HouseAdArt.TextButton(card, "Decline", "Decline", new Vector2(0.5f, 0f), new Vector2(-215f, 140f), new Vector2(370f, 130f),
             new Color(0.22f, 0.24f, 0.3f, 1f), HouseAdArt.Ink, 52).onClick.AddListener(() => Answer(false));
         HouseAdArt.TextButton(card, "Accept", "Accept", new Vector2(0.5f, 0f), new Vector2(215f, 140f), new Vector2(370f, 130f),

@@ -5,25 +5,49 @@ namespace Unbroken.Platform;
 /// <summary>
 /// Consent on the desktop: when it is required and the player has not answered, an in-window form asks once;
 /// the answer is kept in "consent.json" in the data folder. A file that cannot be read counts as no answer.
+/// Either answer lets ads be requested, as consent services do: Accept allows ads chosen with the player's data
+/// and the analytics services; Decline allows only non-personalised ads and no analytics.
 /// </summary>
 public sealed class DesktopConsentService(HouseAdsSdk sdk, HouseAdsOptions options, string dataDirectory) : IConsentService
 {
     public const string FileName = "consent.json";
 
+    // The game writes some eighty bytes; anything far larger is not its answer and is not read.
+    const long MaxBytes = 4096;
+
     enum Answer { Unknown, Accepted, Declined }
 
     Answer answer;
+    bool answerRead;
     bool updated;
     bool formOpen;
+    bool warned;
 
     string FilePath => Path.Combine(dataDirectory, FileName);
 
     /// <summary>Whether the form would be shown now.</summary>
-    public bool IsFormRequired => options.ConsentRequired && answer == Answer.Unknown;
+    public bool IsFormRequired => options.ConsentRequired && Current == Answer.Unknown;
+
+    // Analytics may ask before the first update (a board opened straight from the command line), so the kept
+    // answer is read on first use.
+    Answer Current
+    {
+        get
+        {
+            if (!answerRead) Remember(ReadAnswer());
+            return answer;
+        }
+    }
+
+    void Remember(Answer value)
+    {
+        answer = value;
+        answerRead = true;
+    }
 
     public void Update(ConsentRequestParameters parameters, Action<FormError?> done)
     {
-        answer = ReadAnswer();
+        Remember(ReadAnswer());
         updated = true;
         MainThread.Post(() => done(null));
     }
@@ -49,17 +73,19 @@ public sealed class DesktopConsentService(HouseAdsSdk sdk, HouseAdsOptions optio
         sdk.Overlay().ShowConsent(accepted =>
         {
             formOpen = false;
-            answer = accepted ? Answer.Accepted : Answer.Declined;
+            Remember(accepted ? Answer.Accepted : Answer.Declined);
             WriteAnswer(answer);
             done(null);
         });
     }
 
-    public bool CanRequestAds() => !options.ConsentRequired || answer == Answer.Accepted;
+    public bool CanRequestAds() => !options.ConsentRequired || Current != Answer.Unknown;
+    public bool CanShowPersonalizedAds() => !options.ConsentRequired || Current == Answer.Accepted;
+    public bool CanCollectAnalytics() => CanShowPersonalizedAds();
 
     public void Reset()
     {
-        answer = Answer.Unknown;
+        Remember(Answer.Unknown);
         Forget(dataDirectory);
     }
 
@@ -84,12 +110,18 @@ public sealed class DesktopConsentService(HouseAdsSdk sdk, HouseAdsOptions optio
         string text;
         try
         {
-            if (!File.Exists(FilePath)) return Answer.Unknown;
+            var info = new FileInfo(FilePath);
+            if (!info.Exists) return Answer.Unknown;
+            if (info.Length > MaxBytes)
+            {
+                WarnOnce($"The consent answer in {FilePath} is {info.Length} bytes long, not one the game wrote; the player is asked again");
+                return Answer.Unknown;
+            }
             text = File.ReadAllText(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"The consent answer in {FilePath} could not be read ({e.Message}); the player is asked again");
+            WarnOnce($"The consent answer in {FilePath} could not be read ({e.Message}); the player is asked again");
             return Answer.Unknown;
         }
         try
@@ -106,8 +138,16 @@ public sealed class DesktopConsentService(HouseAdsSdk sdk, HouseAdsOptions optio
             }
         }
         catch (JsonException) { }
-        Debug.LogWarning($"The consent answer in {FilePath} is not one the game wrote; the player is asked again");
+        WarnOnce($"The consent answer in {FilePath} is not one the game wrote; the player is asked again");
         return Answer.Unknown;
+    }
+
+    // The answer is read on first use and again at the update: one warning is enough.
+    void WarnOnce(string message)
+    {
+        if (warned) return;
+        warned = true;
+        Debug.LogWarning(message);
     }
 
     void WriteAnswer(Answer value)

@@ -12,6 +12,12 @@ public interface IConsentService
     /// <summary>Whether ads may be requested with what the player has answered.</summary>
     bool CanRequestAds();
 
+    /// <summary>Whether ads may be chosen with the player's data; without it only non-personalised ads are asked for.</summary>
+    bool CanShowPersonalizedAds();
+
+    /// <summary>Whether the analytics services may record what the player does.</summary>
+    bool CanCollectAnalytics();
+
     /// <summary>Forgets the answer, so the next run asks again.</summary>
     void Reset();
 }

@@ -44,6 +44,8 @@ public sealed class AdsController : Behaviour
     public const float RELEASE_DELAY = 0.2f;
     public const string NOT_READY_MESSAGE = "Rewarded ad is not ready yet.";
     public const float NOT_READY_SECONDS = 1.5f;
+    /// <summary>The request extra that asks the network for ads chosen without the player's data.</summary>
+    public const string NON_PERSONALIZED_EXTRA = "npa";
 
     // A relaunch in the same process (tests, bots) starts a new run whose first controller must register.
     static Engine? instanceEngine;
@@ -119,6 +121,7 @@ public sealed class AdsController : Behaviour
         }
         if (!Services.Consent.CanRequestAds()) return;
         IsActive = true;
+        if (!Services.Consent.CanShowPersonalizedAds()) PrintStatus("Ads are requested without the player's data (non-personalised).");
         Sdk.Initialize(HandleInitCompleteAction);
     }
 
@@ -135,7 +138,13 @@ public sealed class AdsController : Behaviour
         });
     }
 
-    public AdRequest CreateAdRequest() => new();
+    /// <summary>A plain request; without consent to use the player's data it asks for non-personalised ads only.</summary>
+    public AdRequest CreateAdRequest()
+    {
+        var request = new AdRequest();
+        if (!Services.Consent.CanShowPersonalizedAds()) request.Extras[NON_PERSONALIZED_EXTRA] = "1";
+        return request;
+    }
 
     public void PrintStatus(string message) => Debug.Log(message);
 

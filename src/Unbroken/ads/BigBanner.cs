@@ -35,7 +35,7 @@ public sealed class BigBanner : Behaviour
         view.Hide();
     }
 
-    public AdRequest CreateAdRequest() => new();
+    public AdRequest CreateAdRequest() => AdsController.instance.CreateAdRequest();
 
     public void ShowBanner() => bannerView?.Show();
 

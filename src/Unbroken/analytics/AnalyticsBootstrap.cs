@@ -1,8 +1,11 @@
+using System.Collections;
+
 namespace Unbroken.Analytics;
 
 /// <summary>
 /// Starts the analytics services: the gameplay service at once; the event service's collection and the crash
-/// reporter's fatal switch only once the event service has found what it needs.
+/// reporter's fatal switch only once the event service has found what it needs and the player has accepted
+/// the consent form (on a first run the answer comes after the splash, so it is waited for).
 /// </summary>
 public sealed class AnalyticsBootstrap : Behaviour
 {
@@ -20,10 +23,17 @@ public sealed class AnalyticsBootstrap : Behaviour
                 return;
             }
             app = named;
-            Debug.Log("Enabling data collection.");
-            named.CollectionEnabled = true;
-            Services.CrashReporter.ReportUncaughtExceptionsAsFatal = true;
+            StartCoroutine(EnableCollectionOnConsent(named));
         });
         Services.GameplayAnalytics.Initialize();
+    }
+
+    static IEnumerator EnableCollectionOnConsent(INamedEventAnalytics named)
+    {
+        // A Decline never changes during the run, so this waits for good then; the check is a field read.
+        yield return new WaitUntil(static () => AnalyticsEventTracker.IsCollecting);
+        Debug.Log("Enabling data collection.");
+        named.CollectionEnabled = true;
+        Services.CrashReporter.ReportUncaughtExceptionsAsFatal = true;
     }
 }

@@ -6,7 +6,8 @@ namespace Unbroken.Analytics;
 
 /// <summary>
 /// What the player does, reported to both analytics services at once, and a count of ad impressions per local
-/// day kept in the preferences. The first tracker of a run serves it and survives scene loads.
+/// day kept in the preferences. The first tracker of a run serves it and survives scene loads. Nothing is
+/// reported or counted unless the player accepted the consent form (or none is required).
 /// </summary>
 public sealed class AnalyticsEventTracker : Behaviour
 {
@@ -68,6 +69,7 @@ public sealed class AnalyticsEventTracker : Behaviour
 
     public void TrackLevelComplete(int levelNumber)
     {
+        if (!IsCollecting) return;
         Services.GameplayAnalytics.ProgressionEvent(ProgressionStatus.Complete, "Level_" + Decimal(levelNumber));
         Debug.Log($"{Gameplay}: level {levelNumber} complete.");
         Services.NamedEventAnalytics.LogEvent("level_complete", EventParameter.Of("level_number", levelNumber));
@@ -76,6 +78,7 @@ public sealed class AnalyticsEventTracker : Behaviour
 
     public void TrackLevelFail(int levelNumber)
     {
+        if (!IsCollecting) return;
         Services.GameplayAnalytics.ProgressionEvent(ProgressionStatus.Fail, "Level_" + Decimal(levelNumber));
         Debug.Log($"{Gameplay}: level {levelNumber} failed.");
         Services.NamedEventAnalytics.LogEvent("level_fail", EventParameter.Of("level_number", levelNumber));
@@ -84,6 +87,7 @@ public sealed class AnalyticsEventTracker : Behaviour
 
     public void TrackRetryButtonClick(int levelNumber)
     {
+        if (!IsCollecting) return;
         Services.GameplayAnalytics.DesignEvent("Retry_Button_Click", levelNumber);
         Debug.Log($"{Gameplay}: retry at level {levelNumber}.");
         Services.NamedEventAnalytics.LogEvent("retry_button_click", EventParameter.Of("level_number", levelNumber));
@@ -92,6 +96,7 @@ public sealed class AnalyticsEventTracker : Behaviour
 
     public void TrackUIButtonClick(string buttonName)
     {
+        if (!IsCollecting) return;
         Services.GameplayAnalytics.DesignEvent("UI_Button_Click_" + buttonName);
         Debug.Log($"{Gameplay}: button {buttonName} clicked.");
         Services.NamedEventAnalytics.LogEvent("ui_button_click", EventParameter.Of("button_name", buttonName));
@@ -100,6 +105,7 @@ public sealed class AnalyticsEventTracker : Behaviour
 
     public void TrackCumulativelyAd(string SdkName, AnalyticsAdType SdkAdType, string AdPlacement)
     {
+        if (!IsCollecting) return;
         adImpressionCount++;
         PlayerPrefs.SetInt(adImpressionCountKey, adImpressionCount);
         PlayerPrefs.Save();
@@ -112,6 +118,9 @@ public sealed class AnalyticsEventTracker : Behaviour
     public void TrackCumulativelyAd(int stage, string adsKey) { }
 
     public void TrackCustomEventWithUserId(string userId) => Debug.Log("Custom event tracked with user ID: " + userId);
+
+    /// <summary>Whether the player's answer to the consent form lets analytics record events now.</summary>
+    public static bool IsCollecting => Services.Consent.CanCollectAnalytics();
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

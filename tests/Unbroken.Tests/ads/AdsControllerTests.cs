@@ -57,6 +57,30 @@ public class AdsControllerStartTests
         Assert.Equal(ScriptedAdsSdk.Units.RewardedInterstitial, ads.Sdk.Loads[^1].Unit);
     }
 
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, "1")]
+    public void ADeclinedFormStillStartsTheAdsButEveryRequestAsksForAdsWithoutThePlayersData(bool personalized, string? npa)
+    {
+        using var ads = new AdsControllerHost((_, consent) => consent.Personalized = personalized);
+        Assert.True(ads.Controller.IsActive);
+        ads.FillAll();
+        ads.Controller.RequestAndLoadRewardedInterstitialAd();
+        // The win screen's medium rectangle asks when it is enabled.
+        new GameObject("WinPanel").AddComponent<BigBanner>().Banner_Id = "unit-mrec";
+
+        Assert.Equal(["Banner", "Interstitial", "Rewarded", "App open", "Rewarded interstitial", "Banner"], ads.Sdk.Loads.Select(l => l.Format));
+        Assert.All(ads.Sdk.Loads, l => Assert.Equal(npa, l.Request.Extras.GetValueOrDefault(AdsController.NON_PERSONALIZED_EXTRA)));
+        Assert.Equal("bottom", ads.Sdk.Loads[0].Request.Extras["collapsible"]);
+
+        // The rewarded ad of a hint or a skip is there for either answer.
+        bool paid = false;
+        ads.Controller.ShowRewardedAd(() => paid = true);
+        ads.Sdk.LastReward!(new Reward("hint", 1));
+        ads.Host.Step(2);
+        Assert.True(paid);
+    }
+
     [Fact]
     public void ALaterControllerStaysPassive()
     {

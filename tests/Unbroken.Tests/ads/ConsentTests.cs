@@ -1,3 +1,8 @@
+using Unbroken.Ads;
+using Unbroken.Board;
+using Unbroken.Progress;
+using Unbroken.Scenes;
+using Unbroken.Screens;
 using Unbroken.Tests.Framework;
 
 namespace Unbroken.Tests.Ads;
@@ -21,11 +26,17 @@ public class DesktopConsentTests
         return result;
     }
 
+    /// <summary>What the service allows: requesting ads, personalised ads, analytics.</summary>
+    static (bool ads, bool personalized, bool analytics) Allows(IConsentService c) =>
+        (c.CanRequestAds(), c.CanShowPersonalizedAds(), c.CanCollectAnalytics());
+
+    // Either answer lets ads be requested: Decline only takes the player's data out of them.
     [Theory]
     [InlineData("Accept", true, "accepted")]
     [InlineData("Decline", false, "declined")]
-    public void TheFirstRunAsksOnceAndTheAnswerIsKeptForTheNextRun(string button, bool allowed, string stored)
+    public void TheFirstRunAsksOnceAndTheAnswerIsKeptForTheNextRun(string button, bool withData, string stored)
     {
+        var allowed = (true, withData, withData);
         var dir = Path.Combine(Path.GetTempPath(), "unbroken-test-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -36,12 +47,12 @@ public class DesktopConsentTests
                 consent.Update(new ConsentRequestParameters(), _ => consent.LoadAndShowConsentFormIfRequired(e => done = e));
                 host.Step(3);
                 Assert.NotNull(sdk.TopPanel);
-                Assert.False(consent.CanRequestAds());
+                Assert.Equal((false, false, false), Allows(consent));
                 var answer = Object.FindObjectsOfType<Button>().Single(b => b.name == button);
                 host.ClickCanvas(((RectTransform)answer.transform).GetCanvasRect().center);
                 Assert.Null(done);
                 Assert.Null(sdk.TopPanel);
-                Assert.Equal(allowed, consent.CanRequestAds());
+                Assert.Equal(allowed, Allows(consent));
                 Assert.Contains($"\"{stored}\"", File.ReadAllText(Path.Combine(dir, DesktopConsentService.FileName)));
             }
             var (again, consentAgain, sdkAgain) = Start(required: true, dir);
@@ -49,7 +60,7 @@ public class DesktopConsentTests
             {
                 Assert.Null(RunConsent(again, consentAgain));
                 Assert.Null(sdkAgain.TopPanel);
-                Assert.Equal(allowed, consentAgain.CanRequestAds());
+                Assert.Equal(allowed, Allows(consentAgain));
             }
         }
         finally
@@ -61,7 +72,7 @@ public class DesktopConsentTests
     [Theory]
     [InlineData(KeyCode.A, true)]
     [InlineData(KeyCode.D, false)]
-    public void TheFormCanBeAnsweredFromTheKeyboard(KeyCode key, bool allowed)
+    public void TheFormCanBeAnsweredFromTheKeyboard(KeyCode key, bool withData)
     {
         var (host, consent, sdk) = Start(required: true);
         using (host)
@@ -74,7 +85,7 @@ public class DesktopConsentTests
             host.PressKey(key);
             host.Step();
             Assert.Null(sdk.TopPanel);
-            Assert.Equal(allowed, consent.CanRequestAds());
+            Assert.Equal((true, withData, withData), Allows(consent));
         }
     }
 
@@ -86,7 +97,21 @@ public class DesktopConsentTests
         {
             Assert.Null(RunConsent(host, consent));
             Assert.Null(sdk.TopPanel);
-            Assert.True(consent.CanRequestAds());
+            Assert.Equal((true, true, true), Allows(consent));
+        }
+    }
+
+    [Theory]
+    [InlineData("accepted", true)]
+    [InlineData("declined", false)]
+    public void AKeptAnswerHoldsBeforeTheFirstUpdate(string stored, bool withData)
+    {
+        // Analytics ask before the ads start (a board opened straight from the command line has no splash).
+        var (host, consent, _) = Start(required: true);
+        using (host)
+        {
+            File.WriteAllText(Path.Combine(host.DataDirectory, DesktopConsentService.FileName), $"{{\"answer\":\"{stored}\"}}");
+            Assert.Equal((true, withData, withData), Allows(consent));
         }
     }
 
@@ -123,7 +148,51 @@ public class DesktopConsentTests
             Assert.True(consent.CanRequestAds());
             consent.Reset();
             Assert.False(File.Exists(Path.Combine(host.DataDirectory, DesktopConsentService.FileName)));
-            Assert.False(consent.CanRequestAds());
+            Assert.Equal((false, false, false), Allows(consent));
         }
+    }
+}
+
+public class DeclinedConsentInTheGameTests
+{
+    [Fact]
+    public void AfterADeclineTheHintStillComesThroughARewardedCardAndNothingIsRecorded()
+    {
+        Unbroken.Tests.Framework.FrameworkHost.ResetStatics();
+        LevelData.ResetToInitialValues();
+        UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
+        using var host = HeadlessHost.Start(BuildList.Scenes);
+        host.FrameSeconds = 0.1f;
+        host.Step();
+        Services.AdsOptions.FillRate = 1.0;
+        host.Advance(4.4f);
+        var sdk = (HouseAdsSdk)Services.Ads;
+        Assert.IsType<ConsentPanel>(sdk.TopPanel);
+        var decline = Object.FindObjectsOfType<Button>().Single(b => b.name == "Decline");
+        host.ClickCanvas(((RectTransform)decline.transform).GetCanvasRect().center);
+        host.Advance(2f);
+        Assert.True(AdsController.instance.IsActive);
+
+        var menu = Object.FindObjectOfType<UIController>()!;
+        menu.EnableStageScreen(1);
+        menu.LoadLevel(1);
+        host.Advance(0.6f);
+        var hud = Object.FindObjectOfType<UIControllerForGame>()!;
+        if (hud.tutorialPanel!.activeSelf) host.PressKey(KeyCode.Escape);
+        int hints = PlayerData.instance!.NumberOfHints;
+
+        host.PressKey(KeyCode.H);
+        Assert.IsType<HouseAdCard>(sdk.TopPanel);
+        host.Advance(5.5f);
+        host.PressKey(KeyCode.Escape);
+        host.Advance(0.5f);
+        Assert.Null(sdk.TopPanel);
+        Assert.DoesNotContain(Object.FindObjectsOfType<Text>(), t => t.text == AdsController.NOT_READY_MESSAGE);
+        Assert.NotEmpty(Object.FindObjectOfType<TextManger>()!.GetComponentsInChildren<TextM>());
+        Assert.Equal(hints - 1, PlayerData.instance.NumberOfHints);
+
+        // House ads still show, chosen without the player's data; analytics recorded nothing at all.
+        Assert.Contains(sdk.Requests, r => r.Format == "Banner");
+        Assert.False(Directory.Exists(Path.Combine(host.DataDirectory, "analytics")));
     }
 }

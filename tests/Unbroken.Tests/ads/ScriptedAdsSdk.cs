@@ -102,6 +102,8 @@ internal sealed class ScriptedConsent : IConsentService
 {
     public FormError? UpdateError, FormError;
     public bool CanRequest = true;
+    /// <summary>What an answer of the form allows beyond requesting ads; an Accept by default.</summary>
+    public bool Personalized = true, Analytics = true;
     /// <summary>When set, the form never answers: consent stays pending.</summary>
     public bool Pending;
     public int Updates, Forms;
@@ -119,5 +121,7 @@ internal sealed class ScriptedConsent : IConsentService
     }
 
     public bool CanRequestAds() => CanRequest;
+    public bool CanShowPersonalizedAds() => Personalized;
+    public bool CanCollectAnalytics() => Analytics;
     public void Reset() { }
 }

@@ -9,10 +9,13 @@ public class AnalyticsTests
 {
     static readonly DateTime Today = new(2026, 12, 24, 10, 0, 0);
 
-    static HeadlessHost StartRun(DateTime now, Action? beforeRoot = null, string? dataDirectory = null)
+    /// <param name="consent">The answer kept from the ads consent form on an earlier run, or none.</param>
+    static HeadlessHost StartRun(DateTime now, Action? beforeRoot = null, string? dataDirectory = null, string? consent = "accepted")
     {
         FrameworkHost.ResetStatics();
         var host = HeadlessHost.Start(FrameworkHost.ScenesWithRoot(GameMasterTemplate.Create()), dataDirectory);
+        if (consent is not null)
+            File.WriteAllText(Path.Combine(host.DataDirectory, DesktopConsentService.FileName), $"{{\"answer\":\"{consent}\"}}");
         CUtils.localClock = () => now;
         beforeRoot?.Invoke();
         host.Step();
@@ -117,6 +120,51 @@ public class AnalyticsTests
         Assert.True(Services.NamedEventAnalytics.CollectionEnabled);
         Assert.True(Services.CrashReporter.ReportUncaughtExceptionsAsFatal);
         Assert.NotNull(Object.FindObjectOfType<AnalyticsBootstrap>()!.app);
+        Services.CrashReporter.ReportUncaughtExceptionsAsFatal = false;
+    }
+
+    static void TrackOneOfEach()
+    {
+        var tracker = AnalyticsEventTracker.Instance;
+        tracker.TrackUIButtonClick("Click_Hint_12");
+        tracker.TrackLevelComplete(7);
+        tracker.TrackLevelFail(8);
+        tracker.TrackRetryButtonClick(9);
+        tracker.TrackCumulativelyAd("house", AnalyticsAdType.Interstitial, "unit-i");
+    }
+
+    [Theory]
+    [InlineData("declined")]
+    [InlineData(null)]
+    public void WithoutAnAcceptNothingIsRecordedAndCrashesAreNotReported(string? consent)
+    {
+        using var host = StartRun(Today, consent: consent);
+        TrackOneOfEach();
+        host.Step(3);
+        Assert.False(Directory.Exists(Path.Combine(host.DataDirectory, "analytics")));
+        Assert.False(Services.NamedEventAnalytics.CollectionEnabled);
+        Assert.False(Services.CrashReporter.ReportUncaughtExceptionsAsFatal);
+        Assert.Equal(0, PlayerPrefs.GetInt("CumulativeAds", 0));
+    }
+
+    [Fact]
+    public void AnAcceptDuringTheRunStartsTheCollectionFromThen()
+    {
+        var consent = new Unbroken.Tests.Ads.ScriptedConsent { Analytics = false };
+        using var host = StartRun(Today, () => Services.Consent = consent, consent: null);
+        TrackOneOfEach();
+        host.Step(3);
+        Assert.Empty(Lines(host, "gameplay.jsonl"));
+        Assert.False(Services.CrashReporter.ReportUncaughtExceptionsAsFatal);
+
+        consent.Analytics = true;
+        host.Step(2);
+        Assert.True(Services.NamedEventAnalytics.CollectionEnabled);
+        Assert.True(Services.CrashReporter.ReportUncaughtExceptionsAsFatal);
+        TrackOneOfEach();
+        Assert.Equal(5, Lines(host, "gameplay.jsonl").Count);
+        Assert.Equal(5, Lines(host, "events.jsonl").Count);
+        Assert.Equal(1, PlayerPrefs.GetInt("CumulativeAds", 0));
         Services.CrashReporter.ReportUncaughtExceptionsAsFatal = false;
     }
 }

@@ -107,6 +107,7 @@ public class LevelFlowTests
         using var p = new PuzzleSceneHost(1, 1);
         var events = new List<(string name, EventParameter[] parameters)>();
         Services.NamedEventAnalytics = new RecordingNamedEvents(events);
+        Services.Consent = new Unbroken.Tests.Ads.ScriptedConsent();
         Select(p, 2, 7);
         Assert.Equal("Level 57", p.Hud.stageText!.text);
         Assert.Equal("Taurus", p.Hud.packageName!.text);
