@@ -8,7 +8,7 @@ public sealed partial class PlayerData
     /// </summary>
     public sealed class PlayerDataObj
     {
-        /// <summary>World to crossed-level list.</summary>
+        /// <summary>World to crossed-level list, and under key 0 the worlds whose level 1 is won (<see cref="LevelOneWins"/>).</summary>
         public Dictionary<int, string> levelcross = new();
 
         /// <summary>World to unlock flag (1 unlocked, 0 not).</summary>

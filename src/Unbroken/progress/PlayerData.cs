@@ -23,6 +23,9 @@ public sealed partial class PlayerData : Behaviour
     /// <summary>World to crossed-level list (see <see cref="CrossedLevelList"/>).</summary>
     public Dictionary<int, string> TotalLevelCrossed { get; set; } = new();
 
+    /// <summary>Worlds whose level 1 has been won; a list's leading 1 is only its starting entry (see <see cref="LevelOneWins"/>).</summary>
+    public HashSet<int> LevelOneWon { get; set; } = new();
+
     /// <summary>World to unlock flag: 1 unlocked, 0 not.</summary>
     public Dictionary<int, int> LEVELUNLOCKED { get; set; } = new();
 
@@ -96,7 +99,9 @@ public sealed partial class PlayerData : Behaviour
         var saved = load.Record;
         if (saved is not null)
         {
-            TotalLevelCrossed = saved.levelcross;
+            var lists = saved.levelcross;
+            LevelOneWon = lists.Remove(LevelOneWins.Key, out var wins) ? LevelOneWins.Decode(wins) : LevelOneWins.FromEarlierLists(lists);
+            TotalLevelCrossed = lists;
             LEVELUNLOCKED = saved.currentLevel;
             NumberOfHints = saved.totalhints;
             CurrentLevelPlaying = saved.currentlevelPlaying;
@@ -123,9 +128,10 @@ public sealed partial class PlayerData : Behaviour
             Debug.LogWarning($"The progress was not saved: {path} could not be read or kept aside at start, so it is left as it is.");
             return;
         }
+        var lists = new Dictionary<int, string>(TotalLevelCrossed) { [LevelOneWins.Key] = LevelOneWins.Encode(LevelOneWon) };
         bool saved = ProgressFile.Save(path, new PlayerDataObj
         {
-            levelcross = TotalLevelCrossed,
+            levelcross = lists,
             currentLevel = LEVELUNLOCKED,
             totalhints = NumberOfHints,
             currentlevelPlaying = CurrentLevelPlaying,
@@ -155,15 +161,18 @@ public sealed partial class PlayerData : Behaviour
     }
 
     public bool IsLevelCrossed(int worldNumber, int levelToWatch) =>
-        CrossedLevelList.Contains(TotalLevelCrossed[worldNumber], levelToWatch);
+        levelToWatch == 1 ? LevelOneWon.Contains(worldNumber) : CrossedLevelList.Contains(TotalLevelCrossed[worldNumber], levelToWatch);
 
-    public int LevelCrossedForOneWorld(int worldNumber) => CrossedLevelList.CrossedCount(TotalLevelCrossed[worldNumber]);
+    /// <summary>Levels won in the world, level 1 among them once it is won.</summary>
+    public int LevelCrossedForOneWorld(int worldNumber) =>
+        CrossedLevelList.CrossedCount(TotalLevelCrossed[worldNumber]) + (LevelOneWon.Contains(worldNumber) ? 1 : 0);
 
-    /// <summary>Levels crossed over every world in the map.</summary>
+    /// <summary>Levels won over every world in the map.</summary>
     public int GetTotalLevelCrossed()
     {
         int total = 0;
-        foreach (var list in TotalLevelCrossed.Values) total += CrossedLevelList.CrossedCount(list);
+        foreach (var (world, list) in TotalLevelCrossed)
+            total += CrossedLevelList.CrossedCount(list) + (LevelOneWon.Contains(world) ? 1 : 0);
         return total;
     }
 
@@ -173,7 +182,9 @@ public sealed partial class PlayerData : Behaviour
     public void SetLevelCrossed(int worldNumber, int level)
     {
         if (IsLevelCrossed(worldNumber, level)) return;
-        TotalLevelCrossed[worldNumber] = CrossedLevelList.Append(TotalLevelCrossed[worldNumber], level);
+        // The list keeps its starting entry for level 1, which earlier builds rely on; the win is kept apart.
+        if (level == 1) LevelOneWon.Add(worldNumber);
+        else TotalLevelCrossed[worldNumber] = CrossedLevelList.Append(TotalLevelCrossed[worldNumber], level);
         CurrentLevelPlaying = level;
         CurrentWorldPlaying = worldNumber;
         SaveData();
@@ -188,6 +199,7 @@ public sealed partial class PlayerData : Behaviour
     void BuildStartingRecord()
     {
         TotalLevelCrossed = new Dictionary<int, string>();
+        LevelOneWon = new HashSet<int>();
         LEVELUNLOCKED = new Dictionary<int, int>();
         for (int world = 1; world <= Worlds; world++)
         {

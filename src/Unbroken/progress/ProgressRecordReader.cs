@@ -80,7 +80,9 @@ internal static class ProgressRecordReader
         foreach (var (world, list) in read.levelcross.ToList())
         {
             if (CrossedLevelList.IsWellFormed(list)) continue;
-            losses.Add($"the crossed-level list of world {world} is not a list of numbers");
+            losses.Add(world == LevelOneWins.Key
+                ? "the list of worlds whose level 1 is won is not a list of numbers"
+                : $"the crossed-level list of world {world} is not a list of numbers");
             if (world is >= 1 and <= PlayerData.Worlds) read.levelcross[world] = CrossedLevelList.Starting;
             else read.levelcross.Remove(world);
         }

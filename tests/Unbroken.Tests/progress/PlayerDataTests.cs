@@ -6,7 +6,7 @@ namespace Unbroken.Tests.Progress;
 public class PlayerDataTests : ProgressStoreTest
 {
     [Fact]
-    public void AFreshInstallStartsEveryWorldWithOnlyThePlaceholderAndWritesNothing()
+    public void AFreshInstallStartsEveryWorldWithOnlyThePlaceholderNothingWonAndWritesNothing()
     {
         using var host = StartStore();
         host.Step(5);
@@ -15,7 +15,7 @@ public class PlayerDataTests : ProgressStoreTest
         for (int world = 1; world <= 10; world++)
         {
             Assert.Equal(0, Store.LevelCrossedForOneWorld(world));
-            Assert.True(Store.IsLevelCrossed(world, 1));
+            Assert.False(Store.IsLevelCrossed(world, 1));
             Assert.False(Store.IsLevelCrossed(world, 2));
             Assert.Equal(1, Store.GetLargestLevel(world));
         }
@@ -24,14 +24,16 @@ public class PlayerDataTests : ProgressStoreTest
     }
 
     // Crossings are "world:level"; the expectations hold in the run and again after a relaunch, which
-    // also selects the current level.
+    // also selects the current level. A won level 1 counts like any other but leaves its world's list as it
+    // was: the list's leading 1 is only its starting entry.
     [Theory]
-    [InlineData("1:1", 1, "1", 0, 1, 1, 1, 0)]
-    [InlineData("2:3 2:2", 2, "1,3,2", 2, 3, 2, 2, 2)]
-    [InlineData("2:3 2:2 2:3", 2, "1,3,2", 2, 3, 2, 2, 2)]
-    [InlineData("2:3 5:7 2:3", 2, "1,3", 1, 3, 5, 7, 2)]
-    [InlineData("3:50 3:1 3:9 6:2", 3, "1,50,9", 2, 50, 6, 2, 3)]
-    public void CrossingLevels(string crossings, int world, string list, int count, int largest,
+    [InlineData("1:1", 1, "1", true, 1, 1, 1, 1, 1)]
+    [InlineData("4:1 4:1", 4, "1", true, 1, 1, 4, 1, 1)]
+    [InlineData("2:3 2:2", 2, "1,3,2", false, 2, 3, 2, 2, 2)]
+    [InlineData("2:3 2:2 2:3", 2, "1,3,2", false, 2, 3, 2, 2, 2)]
+    [InlineData("2:3 5:7 2:3", 2, "1,3", false, 1, 3, 5, 7, 2)]
+    [InlineData("3:50 3:1 3:9 6:2", 3, "1,50,9", true, 3, 50, 6, 2, 4)]
+    public void CrossingLevels(string crossings, int world, string list, bool levelOneWon, int count, int largest,
         int currentWorld, int currentLevel, int total)
     {
         using var host = StartStore();
@@ -40,15 +42,16 @@ public class PlayerDataTests : ProgressStoreTest
             var worldAndLevel = crossing.Split(':');
             Store.SetLevelCrossed(int.Parse(worldAndLevel[0]), int.Parse(worldAndLevel[1]));
         }
-        Assert.Equal(total > 0, File.Exists(SaveFile));
+        Assert.True(File.Exists(SaveFile));
 
         for (int run = 0; run < 2; run++)
         {
             Assert.Equal(list, Store.TotalLevelCrossed[world]);
+            Assert.Equal(levelOneWon, Store.IsLevelCrossed(world, 1));
             Assert.Equal(count, Store.LevelCrossedForOneWorld(world));
             Assert.Equal(largest, Store.GetLargestLevel(world));
             Assert.Equal(total, Store.GetTotalLevelCrossed());
-            Assert.All(list.Split(','), level => Assert.True(Store.IsLevelCrossed(world, int.Parse(level))));
+            Assert.All(list.Split(',').Skip(1), level => Assert.True(Store.IsLevelCrossed(world, int.Parse(level))));
             Assert.Equal(currentWorld, Store.CurrentWorldPlaying);
             Assert.Equal(currentLevel, Store.CurrentLevelPlaying);
             if (run == 1) Assert.Equal((currentWorld, currentLevel), (LevelData.worldSelected, LevelData.levelSelected));
@@ -58,6 +61,58 @@ public class PlayerDataTests : ProgressStoreTest
                 host.Restart();
             }
         }
+    }
+
+    [Fact]
+    public void ALevelOneWonAgainSavesNothing()
+    {
+        using var host = StartStore();
+        Store.SetLevelCrossed(2, 1);
+        Store.SetLevelCrossed(5, 7);
+        File.Delete(SaveFile);
+
+        Store.SetLevelCrossed(2, 1);
+
+        Assert.False(File.Exists(SaveFile));
+        Assert.Equal((5, 7), (Store.CurrentWorldPlaying, Store.CurrentLevelPlaying));
+    }
+
+    // Files written before level 1's win was kept: every world in which a later level is crossed counts its
+    // level 1 as won, and a save keeps that, while a world still untouched does not.
+    [Fact]
+    public void AnOlderFileCountsLevelOneWonWhereALaterLevelIsCrossed()
+    {
+        WriteSaveFile(StandardSerializer.Serialize(StandardSerializer.Record(5, 2, 3,
+            new Dictionary<int, string> { [1] = "1,3,2", [3] = "1,2" })));
+        using var host = StartStore();
+
+        Assert.Equal([true, false, true, false], new[] { 1, 2, 3, 4 }.Select(w => Store.IsLevelCrossed(w, 1)));
+        Assert.Equal((3, 0, 2), (Store.LevelCrossedForOneWorld(1), Store.LevelCrossedForOneWorld(2), Store.LevelCrossedForOneWorld(3)));
+        Assert.Equal(5, Store.GetTotalLevelCrossed());
+        Assert.Equal("1,3,2", Store.TotalLevelCrossed[1]);
+
+        // Saved once, the file says which levels 1 are won; a world crossed later without its level 1 keeps it unwon.
+        Store.SetLevelCrossed(2, 4);
+        host.Restart();
+        Assert.Equal([true, false, true], new[] { 1, 2, 3 }.Select(w => Store.IsLevelCrossed(w, 1)));
+        Assert.Equal(1, Store.LevelCrossedForOneWorld(2));
+        Assert.Equal(6, Store.GetTotalLevelCrossed());
+    }
+
+    [Fact]
+    public void ALaterLevelWonBeforeLevelOneLeavesLevelOneUnwonAcrossRuns()
+    {
+        using var host = StartStore();
+        Store.SetLevelCrossed(1, 3);
+        host.Restart();
+        Assert.False(Store.IsLevelCrossed(1, 1));
+        Assert.Equal(1, Store.LevelCrossedForOneWorld(1));
+
+        Store.SetLevelCrossed(1, 1);
+        host.Restart();
+        Assert.True(Store.IsLevelCrossed(1, 1));
+        Assert.Equal(2, Store.LevelCrossedForOneWorld(1));
+        Assert.Equal("1,3", Store.TotalLevelCrossed[1]);
     }
 
     [Fact]
@@ -76,14 +131,14 @@ public class PlayerDataTests : ProgressStoreTest
     }
 
     [Fact]
-    public void AWorldWithAllFiftyLevelsCrossedCounts49()
+    public void AWorldWithAllFiftyLevelsCrossedCounts50()
     {
         using var host = StartStore();
         for (int level = 1; level <= 50; level++) Store.SetLevelCrossed(4, level);
         host.Restart();
 
-        Assert.Equal(49, Store.LevelCrossedForOneWorld(4));
-        Assert.Equal(49, Store.GetTotalLevelCrossed());
+        Assert.Equal(50, Store.LevelCrossedForOneWorld(4));
+        Assert.Equal(50, Store.GetTotalLevelCrossed());
         Assert.Equal(50, Store.GetLargestLevel(4));
         Assert.Equal(string.Join(",", Enumerable.Range(1, 50)), Store.TotalLevelCrossed[4]);
     }
@@ -130,7 +185,7 @@ public class PlayerDataTests : ProgressStoreTest
 
         Assert.Equal([1, 1, 1, 1, 0, 0, 0, 0, 0, 0], Enumerable.Range(1, 10).Select(w => Store.LEVELUNLOCKED[w]));
         Assert.Equal("1,12", Store.TotalLevelCrossed[2]);
-        Assert.Equal(1, Store.GetTotalLevelCrossed());
+        Assert.Equal(2, Store.GetTotalLevelCrossed());
         Assert.Equal((6, 12, 2), (Store.NumberOfHints, Store.CurrentLevelPlaying, Store.CurrentWorldPlaying));
     }
 

@@ -17,7 +17,8 @@ public class ProgressFileInteropTests : ProgressStoreTest
         Assert.Equal("1,4,8", Store.TotalLevelCrossed[5]);
         Assert.Equal("1,50", Store.TotalLevelCrossed[10]);
         Assert.Equal("1", Store.TotalLevelCrossed[2]);
-        Assert.Equal(4, Store.GetTotalLevelCrossed());
+        // Four later levels, and level 1 of each of the three worlds they are in.
+        Assert.Equal(7, Store.GetTotalLevelCrossed());
         Assert.Equal([1, 1, 1, 1, 1, 0, 0, 1, 1, 1], Enumerable.Range(1, 10).Select(w => Store.LEVELUNLOCKED[w]));
         Assert.Equal((3, 8, 5), (Store.NumberOfHints, Store.CurrentLevelPlaying, Store.CurrentWorldPlaying));
         Assert.Equal((5, 8), (LevelData.worldSelected, LevelData.levelSelected));
@@ -35,11 +36,14 @@ public class ProgressFileInteropTests : ProgressStoreTest
         Store.NumberOfHints = 21;
         Store.SaveData();
 
+        Store.SetLevelCrossed(6, 1);
+
         var read = StandardSerializer.DeserializeRecord(File.ReadAllBytes(SaveFile));
 
-        Assert.Equal(Store.TotalLevelCrossed, read.levelcross);
+        // Every world's list as it is, and beside them the worlds whose level 1 is won.
+        Assert.Equal(Store.TotalLevelCrossed.Append(new(0, "0,6")).OrderBy(p => p.Key), read.levelcross.OrderBy(p => p.Key));
         Assert.Equal(Store.LEVELUNLOCKED, read.currentLevel);
-        Assert.Equal((21, 41, 6), (read.totalhints, read.currentlevelPlaying, read.currentWorldPlaying));
+        Assert.Equal((21, 1, 6), (read.totalhints, read.currentlevelPlaying, read.currentWorldPlaying));
     }
 
     [Fact]
@@ -50,7 +54,7 @@ public class ProgressFileInteropTests : ProgressStoreTest
 
         var read = StandardSerializer.DeserializeRecord(File.ReadAllBytes(SaveFile));
 
-        Assert.Equal(Enumerable.Range(1, 10).ToDictionary(w => w, _ => "1"), read.levelcross);
+        Assert.Equal(Enumerable.Range(0, 11).ToDictionary(w => w, w => w == 0 ? "0" : "1"), read.levelcross);
         Assert.Equal(Enumerable.Range(1, 10).ToDictionary(w => w, _ => 1), read.currentLevel);
         Assert.Equal((10, 1, 1), (read.totalhints, read.currentlevelPlaying, read.currentWorldPlaying));
     }
@@ -67,7 +71,7 @@ public class ProgressFileInteropTests : ProgressStoreTest
         Assert.Equal("1,2,4,3", Store.TotalLevelCrossed[2]);
         Assert.Equal("1,17", Store.TotalLevelCrossed[3]);
         Assert.All(Enumerable.Range(4, 7), w => Assert.Equal("1", Store.TotalLevelCrossed[w]));
-        Assert.Equal(9, Store.GetTotalLevelCrossed());
+        Assert.Equal(12, Store.GetTotalLevelCrossed());
         Assert.Equal([1, 1, 1, 0, 0, 0, 0, 0, 0, 0], Enumerable.Range(1, 10).Select(w => Store.LEVELUNLOCKED[w]));
         Assert.Equal((7, 17, 3), (Store.NumberOfHints, Store.CurrentLevelPlaying, Store.CurrentWorldPlaying));
         Assert.Equal((3, 17), (LevelData.worldSelected, LevelData.levelSelected));

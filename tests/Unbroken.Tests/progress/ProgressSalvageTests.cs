@@ -44,7 +44,8 @@ public class ProgressSalvageTests : ProgressStoreTest
         Assert.Equal((1, 0), (Store.LEVELUNLOCKED[1], Store.LEVELUNLOCKED[2]));
         Assert.Equal((6, 12, 2), (Store.NumberOfHints, Store.CurrentLevelPlaying, Store.CurrentWorldPlaying));
         Assert.Equal((2, 12), (LevelData.worldSelected, LevelData.levelSelected));
-        Assert.Equal(4, Store.GetTotalLevelCrossed());
+        // Four later levels, and level 1 of both worlds, as a file of an earlier build implies.
+        Assert.Equal(6, Store.GetTotalLevelCrossed());
         // Nothing was damaged, so nothing is set aside or copied and the player is not troubled.
         Assert.Null(Store.PendingNotice);
         Assert.Empty(FilesSetAside());
@@ -152,6 +153,21 @@ public class ProgressSalvageTests : ProgressStoreTest
         static Dictionary<int, int> Flags() => new() { [1] = 1, [4] = 1, [5] = 0 };
     }
 
+    // A damaged list of worlds whose level 1 is won is read as a file of an earlier build would be.
+    [Fact]
+    public void ADamagedListOfLevelOneWinsFallsBackOnTheWorldsWithLaterLevelsCrossed()
+    {
+        var record = StandardSerializer.Record(4, 9, 3, new Dictionary<int, string> { [2] = "1,5", [3] = "1,9" });
+        record.levelcross[0] = "0,2,x";
+        WriteSaveFile(StandardSerializer.Serialize(record));
+        using var host = StartStore();
+
+        Assert.Equal([false, true, true, false], new[] { 1, 2, 3, 4 }.Select(w => Store.IsLevelCrossed(w, 1)));
+        Assert.True(host.Logged("the list of worlds whose level 1 is won is not a list of numbers", LogLevel.Warning));
+        Assert.Single(SalvagedCopies());
+        Assert.Equal(Enumerable.Range(1, 10), Store.TotalLevelCrossed.Keys.Order());
+    }
+
     // The first and the last world the store keeps are filled like any other.
     [Theory]
     [InlineData(1)]
@@ -168,7 +184,8 @@ public class ProgressSalvageTests : ProgressStoreTest
         Assert.Equal(("1", 1), (Store.TotalLevelCrossed[missing], Store.LEVELUNLOCKED[missing]));
         Assert.All(Enumerable.Range(1, 10).Where(w => w != missing),
             w => Assert.Equal(("1," + (w + 1), 0), (Store.TotalLevelCrossed[w], Store.LEVELUNLOCKED[w])));
-        Assert.Equal(9, Store.GetTotalLevelCrossed());
+        // A later level and level 1 in each of the nine worlds the file holds.
+        Assert.Equal(18, Store.GetTotalLevelCrossed());
         Assert.Null(Store.PendingNotice);
         Assert.Empty(SalvagedCopies());
     }

@@ -28,7 +28,7 @@ public class LevelFlowEndToEndTests
             PlayerData? progress = null;
             using var next = HeadlessHost.Start([new SceneDefinition("Empty", () => { })], dataDirectory: data,
                 beforeFirstScene: () => progress = PlayerData.CreateForRun());
-            Assert.Equal(49, progress!.LevelCrossedForOneWorld(1));
+            Assert.Equal(50, progress!.LevelCrossedForOneWorld(1));
             Assert.Equal(expectedHints, progress.NumberOfHints);
             Assert.Equal(0, progress.LevelCrossedForOneWorld(2));
         }
@@ -65,9 +65,17 @@ public class LevelFlowEndToEndTests
         Assert.False(hud.tutorialPanel!.activeSelf);
         Assert.True(PlayerData.instance!.IsLevelCrossed(1, 1));
 
+        // Level 1 won is one level solved on every counter: the launch line, the level screen, the worlds.
         host.PressKey(KeyCode.Escape);
-        host.Advance(4.8f);
+        host.Advance(0.8f);
+        Assert.Equal("World 1 · 1 / 50 solved", Object.FindObjectOfType<LaunchTransition>()!.progressText!.text);
+        host.Advance(4f);
         Assert.Equal(BuildList.MenuSceneName, SceneManager.GetActiveScene().name);
         Assert.Equal("levels", m.Showing);
+        Assert.Equal("1 / 50", m.Menu.levelScreen!.transform.GetChild(1).Find("Score")!.GetComponent<Text>()!.text);
+        Assert.True(MenuHost.On(m.LevelButton(1), "Unlocked/Star1"));
+        m.Menu.EnableWorldScreen();
+        Assert.Equal("1 / 50", MenuHost.FirstText(m.World(1)));
+        Assert.Equal("1 / 300", MenuHost.FirstText(m.Menu.worldScene!.transform.Find("Title")!));
     }
 }

@@ -71,8 +71,8 @@ public class LevelFlowTests
 
         Assert.Equal(hints + award, progress.NumberOfHints);
         Assert.True(progress.IsLevelCrossed(world, level));
-        // Level 1 always counts as crossed: its win changes and saves nothing.
-        Assert.Equal(level != 1, File.Exists(file));
+        // Every first win is saved, level 1's too.
+        Assert.True(File.Exists(file));
         Assert.Equal((nextWorld, nextLevel), (LevelData.worldSelected, LevelData.levelSelected));
         Assert.True(p.Host.Logged(line));
         Assert.True(p.Hud.wonUi!.activeSelf);

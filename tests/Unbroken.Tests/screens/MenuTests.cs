@@ -74,29 +74,35 @@ public class MenuTests
             Assert.Equal(!open, MenuHost.On(b, "Locked"));
             if (open)
             {
-                Assert.Equal(i == 1, MenuHost.On(b, "Unlocked/Star1"));
-                Assert.Equal(i != 1, MenuHost.On(b, "Unlocked/Star2"));
+                // Level 1 too waits for its win before it wears the star of a solved level.
+                Assert.False(MenuHost.On(b, "Unlocked/Star1"));
+                Assert.True(MenuHost.On(b, "Unlocked/Star2"));
             }
             Assert.Equal(i is 16 or 28 or 36 or 42, MenuHost.On(b, "Hint"));
         }
     }
 
-    [Fact]
-    public void CrossedLevelsCountAndOpenThreeBeyondTheHighest()
+    [Theory]
+    [InlineData("2 3", "2 / 50", 6)]
+    [InlineData("1 2 3 4 5", "5 / 50", 8)]
+    public void CrossedLevelsCountAndOpenThreeBeyondTheHighest(string won, string counter, int open)
     {
+        var levels = won.Split(' ').Select(int.Parse).ToList();
         using var m = new MenuHost(progress: p =>
         {
-            p.SetLevelCrossed(1, 2);
-            p.SetLevelCrossed(1, 3);
+            foreach (int level in levels) p.SetLevelCrossed(1, level);
         });
         m.Menu.EnableWorldScreen();
-        Assert.Equal("2 / 50", MenuHost.FirstText(m.World(1)));
-        Assert.Equal("2 / 300", MenuHost.FirstText(m.Menu.worldScene!.transform.Find("Title")!));
+        Assert.Equal(counter, MenuHost.FirstText(m.World(1)));
+        Assert.Equal(counter.Replace("50", "300"), MenuHost.FirstText(m.Menu.worldScene!.transform.Find("Title")!));
         m.Menu.EnableStageScreen(1);
-        Assert.Equal("2 / 50", m.Menu.levelScreen!.transform.GetChild(1).Find("Score")!.GetComponent<Text>()!.text);
-        for (int i = 1; i <= 8; i++) Assert.Equal(i <= 6, m.LevelButton(i).GetComponent<Button>()!.interactable);
-        Assert.True(MenuHost.On(m.LevelButton(3), "Unlocked/Star1"));
-        Assert.True(MenuHost.On(m.LevelButton(4), "Unlocked/Star2"));
+        Assert.Equal(counter, m.Menu.levelScreen!.transform.GetChild(1).Find("Score")!.GetComponent<Text>()!.text);
+        for (int i = 1; i <= open + 2; i++) Assert.Equal(i <= open, m.LevelButton(i).GetComponent<Button>()!.interactable);
+        for (int i = 1; i <= open; i++)
+        {
+            Assert.Equal(levels.Contains(i), MenuHost.On(m.LevelButton(i), "Unlocked/Star1"));
+            Assert.Equal(!levels.Contains(i), MenuHost.On(m.LevelButton(i), "Unlocked/Star2"));
+        }
     }
 
     [Theory]
