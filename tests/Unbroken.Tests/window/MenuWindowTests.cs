@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unbroken.Board;
+using Unbroken.Progress;
 using Unbroken.Scenes;
 using Unbroken.Screens;
 using Unbroken.Tests.Framework;
@@ -30,6 +31,8 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
                 var menu = Object.FindObjectOfType<UIController>()!;
                 play = WindowFrames.Centre(menu.playScreen!.transform.Find("Play")!, backend.Height);
 
+                // A won level 1 wears the gold star.
+                PlayerData.instance!.SetLevelCrossed(1, 1);
                 menu.EnableStageScreen(1);
                 WindowFrames.Run(engine, clock, 30);
                 backend.SaveScreenshot(levelsPng);
