@@ -41,6 +41,8 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
     bool winStarted;
     bool winShown;
     bool leaving;
+    // The selection already names the level after this one (a win or a skip moved it on).
+    bool selectionAdvanced;
 
     /// <summary>True from the last edge drawn until the scene is left.</summary>
     public bool IsWon => winStarted;
@@ -162,19 +164,7 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
         wonUi?.SetActive(true);
         BigBanner?.ShowBanner();
 
-        if (l == LevelData.totalLevelsPerWorld)
-        {
-            LevelData.worldSelected = w + 1;
-            LevelData.levelSelected = 0;
-        }
-        LevelData.levelSelected += 1;
-        Debug.Log("World_" + LevelData.worldSelected.ToString(CultureInfo.InvariantCulture) + "_Level_" +
-                  LevelData.levelSelected.ToString(CultureInfo.InvariantCulture));
-        if (LevelData.worldSelected >= 7)
-        {
-            LevelData.worldSelected = 1;
-            LevelData.levelSelected = 1;
-        }
+        AdvanceSelection();
 
         AnalyticsEventTracker.Instance?.TrackLevelComplete(CurrentLevel);
 
@@ -197,6 +187,30 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
         catch (Exception e)
         {
             Debug.LogError("Somthing is Wrong with Interstitial: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves the selection past the level on show: the next level of its world, level 1 of the next world
+    /// after level 50, and world 1 again after the last world.
+    /// </summary>
+    void AdvanceSelection()
+    {
+        if (selectionAdvanced) return;
+        selectionAdvanced = true;
+        int w = LevelData.worldSelected, l = LevelData.levelSelected;
+        if (l == LevelData.totalLevelsPerWorld)
+        {
+            LevelData.worldSelected = w + 1;
+            LevelData.levelSelected = 0;
+        }
+        LevelData.levelSelected += 1;
+        Debug.Log("World_" + LevelData.worldSelected.ToString(CultureInfo.InvariantCulture) + "_Level_" +
+                  LevelData.levelSelected.ToString(CultureInfo.InvariantCulture));
+        if (LevelData.worldSelected >= 7)
+        {
+            LevelData.worldSelected = 1;
+            LevelData.levelSelected = 1;
         }
     }
 
@@ -245,6 +259,24 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
     public void LoadNextLevelWithReward()
     {
         AnalyticsEventTracker.Instance?.TrackUIButtonClick("Click_SkipLevel_Button");
-        RewardedAds.Show(() => LoadNextLevel(false));
+        RewardedAds.Show(SkipLevel);
+    }
+
+    /// <summary>
+    /// The skip's reward: the level on show counts as crossed, so the levels after it open, but it pays no
+    /// hints and is not reported as completed; then the next level opens as after a win.
+    /// </summary>
+    void SkipLevel()
+    {
+        if (leaving || IsDestroyed) return;
+        // After a win the selection has moved on already, and the level was recorded by the win.
+        if (!selectionAdvanced)
+        {
+            int w = LevelData.worldSelected, l = LevelData.levelSelected;
+            Debug.Log($"World {w} level {l} skipped.");
+            Progress.SetLevelCrossed(w, l);
+            AdvanceSelection();
+        }
+        LoadNextLevel(false);
     }
 }

@@ -171,20 +171,51 @@ public class LevelFlowTests
         Assert.False(p.Hud.wonUi!.activeSelf);
     }
 
-    [Fact]
-    public void SkippingBeforeAWinReloadsTheSameLevelOnceTheRewardIsEarned()
+    [Theory]
+    [InlineData(1, 7, 1, 8)]
+    [InlineData(1, 16, 1, 17)]
+    [InlineData(3, 50, 4, 1)]
+    [InlineData(6, 50, 1, 1)]
+    public void SkippingOpensTheNextLevelAndCrossesTheSkippedOneWithoutAwardOrCompletion(int world, int level, int nextWorld, int nextLevel)
     {
         using var p = new PuzzleSceneHost(1, 2);
+        var events = new List<(string name, EventParameter[] parameters)>();
+        Services.NamedEventAnalytics = new RecordingNamedEvents(events);
         var options = AdsTestRig.InstantOptions();
         options.RewardedCountdownSeconds = 0f;
         AdsTestRig.InstallInstantAds(p.Host, options);
         AdsTestRig.StartController(p.Host);
+        var progress = PlayerData.instance!;
+        Select(p, world, level);
+        int hints = progress.NumberOfHints;
         var before = p.Reader;
+
         p.Hud.LoadNextLevelWithReward();
         p.Host.Advance(0.8f);
+
         Assert.True(before.IsDestroyed);
-        Assert.Equal((1, 2), (LevelData.worldSelected, LevelData.levelSelected));
+        Assert.Equal((nextWorld, nextLevel), (LevelData.worldSelected, LevelData.levelSelected));
+        Assert.True(progress.IsLevelCrossed(world, level));
+        Assert.Equal(hints, progress.NumberOfHints);
+        Assert.DoesNotContain(events, e => e.name == "level_complete");
         Assert.True(p.Host.Logged("button Click_SkipLevel_Button clicked"));
+        // The crossing is kept: a new run reads it back.
+        var saved = ProgressFile.Load(ProgressFile.PathInDataFolder).Record!;
+        Assert.True(CrossedLevelList.Contains(saved.levelcross[world], level));
+    }
+
+    [Fact]
+    public void SkippingWithoutTheRewardStaysOnTheLevelAndRecordsNothing()
+    {
+        using var p = new PuzzleSceneHost(1, 7);
+        var progress = PlayerData.instance!;
+        var before = p.Reader;
+        // No ad controller in this run: the notice shows and nothing else happens.
+        p.Hud.LoadNextLevelWithReward();
+        p.Host.Advance(0.8f);
+        Assert.False(before.IsDestroyed);
+        Assert.Equal((1, 7), (LevelData.worldSelected, LevelData.levelSelected));
+        Assert.False(progress.IsLevelCrossed(1, 7));
     }
 
     [Fact]
