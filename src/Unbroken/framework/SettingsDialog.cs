@@ -24,6 +24,13 @@ public sealed class SettingsDialog : Dialog
         base.Show();
     }
 
+    // Keys work while the dialog is open (F11, Alt+Enter, M), so the switches read the settings every frame.
+    protected override void Update()
+    {
+        base.Update();
+        Refresh();
+    }
+
     public void ToggleMusic()
     {
         PlayButton();

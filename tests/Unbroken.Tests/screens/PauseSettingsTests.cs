@@ -37,4 +37,31 @@ public class PauseSettingsTests
         Assert.False(pause.activeSelf);
         Assert.Equal(Unbroken.Scenes.BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
     }
+
+    [Fact]
+    public void TheOpenSettingsDialogFollowsTheFullScreenAndMuteKeys()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        DialogController.instance.ShowDialog(DialogType.Settings, DialogShow.STACK);
+        p.Host.Step(20);
+        var dialog = (SettingsDialog)DialogController.instance.current!;
+        Assert.Equal((SettingsDialog.On, SettingsDialog.On, SettingsDialog.Off),
+            (dialog.musicState!.text, dialog.soundState!.text, dialog.fullscreenState!.text));
+
+        p.Host.PressKey(KeyCode.F11);
+        p.Host.Step();
+        Assert.True(Unbroken.Platform.Window.fullscreen);
+        Assert.Equal(SettingsDialog.On, dialog.fullscreenState.text);
+
+        p.Host.PressKey(KeyCode.M);
+        p.Host.Step();
+        Assert.Equal((SettingsDialog.Off, SettingsDialog.Off), (dialog.musicState.text, dialog.soundState.text));
+
+        p.Host.HoldKey(KeyCode.LeftAlt);
+        p.Host.PressKey(KeyCode.Return);
+        p.Host.ReleaseKey(KeyCode.LeftAlt);
+        p.Host.Step();
+        Assert.False(Unbroken.Platform.Window.fullscreen);
+        Assert.Equal(SettingsDialog.Off, dialog.fullscreenState.text);
+    }
 }
