@@ -22,6 +22,10 @@ public sealed class PathReader : Behaviour
     const float CreditBand = 0.22f;
     // The rules see the pointer's path in steps no longer than this, whatever the frame rate.
     const float MaxStep = 0.1f;
+    // A pass needs the pointer to come this far along its edge, toward the far end, after the stroke was
+    // anchored at the near one: the press radius and the reach together exceed a short edge, and a press
+    // beside a node, or a stroke taken back under a resting pointer, must not credit the edge by itself.
+    const float MinTravel = 0.2f;
 
     public Prefab? wayUI;
     public Prefab? redArrow;
@@ -53,6 +57,9 @@ public sealed class PathReader : Behaviour
     // Where the pointer was on the last frame, and the point of its path the rules are looking at now.
     Vector3 lastPointer;
     Vector3 strokePoint;
+    // For each target, the least distance the pointer's shadow on its edge has had from the anchored node
+    // since the line was anchored there.
+    readonly List<float> leastProgress = new();
     readonly List<Collider2D> hits = new();
     readonly List<RaycastResult> uiHits = new();
 
@@ -276,6 +283,27 @@ public sealed class PathReader : Behaviour
             var dot = hits[i].gameObject;
             dot.transform.parent?.GetComponent<WaysUI>()?.childCount(dot);
         }
+        leastProgress.Clear();
+        for (int i = 0; i < targetColliders.Count; i++) leastProgress.Add(float.PositiveInfinity);
+        NoteProgress(strokePoint);
+    }
+
+    /// <summary>How far the shadow of <paramref name="w"/> on the target's edge lies from the node the stroke stands on.</summary>
+    float Progress(int target, Vector3 w, out LineRenderer? edge)
+    {
+        var dot = targetColliders[target];
+        edge = dot.transform.parent?.GetComponent<LineRenderer>();
+        if (edge is null) return 0f;
+        var far = dot.transform.position.XY();
+        var a = LineGeometry.First(edge).XY();
+        var near = Vector2.DistanceSquared(a, far) < 1e-10f ? LineGeometry.Last(edge).XY() : a;
+        return Vector2.Distance(ClosestPointOnLine(edge, w), near);
+    }
+
+    void NoteProgress(Vector3 w)
+    {
+        for (int i = 0; i < targetColliders.Count && i < leastProgress.Count; i++)
+            leastProgress[i] = MathF.Min(leastProgress[i], Progress(i, w, out _));
     }
 
     public void StartLine(Vector3 posC)
@@ -341,12 +369,12 @@ public sealed class PathReader : Behaviour
     {
         LineRenderer? best = null;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < targetColliders.Count; i++)
+        NoteProgress(w);
+        for (int i = 0; i < targetColliders.Count && i < leastProgress.Count; i++)
         {
-            var target = targetColliders[i];
-            var l = target.transform.parent?.GetComponent<LineRenderer>();
-            if (l is null || LineGeometry.DistanceTo(l, w) > CreditBand) continue;
-            var far = target.transform.position;
+            float progress = Progress(i, w, out var l);
+            if (l is null || progress - leastProgress[i] < MinTravel || LineGeometry.DistanceTo(l, w) > CreditBand) continue;
+            var far = targetColliders[i].transform.position;
             var shadow = ClosestPointOnLine(l, w);
             if (Vector2.Distance(shadow, far.XY()) >= ReachDistance) continue;
             float d = LineGeometry.Distance(w, far);

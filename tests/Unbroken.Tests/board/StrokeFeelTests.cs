@@ -160,6 +160,62 @@ public class StrokeFeelTests
     }
 
     [Fact]
+    public void APressBesideANodeTowardANeighbourCreditsNothingUntilThePointerTravelsThere()
+    {
+        // World 1 level 48: 64-65 is one grid step (0.667) long; a press 0.25 beside 64 toward 65 starts at 64.
+        using var p = new PuzzleSceneHost(1, 48, shipped: true);
+        var beside = At(64) + new Vector2(0.25f, 0f);
+        p.Host.PointerDownWorld(beside);
+        p.Host.Step(5);
+        Assert.True(p.Reader.isLineStarted);
+        Assert.Empty(p.Reader.connetedPaths);
+        Assert.Equal(0, p.Edge(64, 65).connectTime);
+
+        p.Host.DragWorld(beside, At(65), 10);
+        var pass = Assert.Single(p.Reader.connetedPaths);
+        Assert.Same(p.Edge(64, 65).gameObject, pass);
+    }
+
+    [Fact]
+    public void NoPressNearAnyNodeOfAShippedLevelCreditsAPassWithoutMoving()
+    {
+        // Every short edge of the shipped levels, from either end it may be taken from: a press on the node, or beside
+        // it toward the far end as far as the press radius reaches, held still.
+        using var p = new PuzzleSceneHost(1, 1, shipped: true);
+        var credited = new List<string>();
+        int presses = 0;
+        for (int world = 1; world <= 6; world++)
+        for (int level = 1; level <= 50; level++)
+        {
+            if (world > 1 || level > 1) p.Open(world, level);
+            foreach (var w in p.Reader.ways.ToList())
+            {
+                var ends = w.direction >= 2
+                    ? new[] { (w.startingGridPosition, w.endGridPositon) }
+                    : new[] { (w.startingGridPosition, w.endGridPositon), (w.endGridPositon, w.startingGridPosition) };
+                foreach (var (from, to) in ends)
+                {
+                    var along = At(to) - At(from);
+                    if (along.Length() > 0.9f) continue;
+                    foreach (float offset in new[] { 0f, 0.2f, 0.39f })
+                    {
+                        var press = At(from) + Vector2.Normalize(along) * offset;
+                        p.Host.PointerDownWorld(press);
+                        p.Host.Step(3);
+                        presses++;
+                        if (p.Reader.connetedPaths.Count > 0)
+                            credited.Add($"world {world} level {level}: press {offset} from {from} toward {to}");
+                        p.Release();
+                        p.Host.Advance(1.1f);
+                    }
+                }
+            }
+        }
+        Assert.True(presses > 300, $"only {presses} presses");
+        Assert.Empty(credited);
+    }
+
+    [Fact]
     public void PressingTheSecondNodeOfAOneWayEdgeDrawsNothingAlongIt()
     {
         // The house: its roof 44->66 is one-way.
