@@ -18,6 +18,7 @@ public sealed class PassesLeftLabel : Behaviour
     public TextMesh? count;
     public SpriteRenderer? badge;
     int shown = -1;
+    bool shownFailed;
 
     /// <summary>The passes the edge still needs; 0 once it is connected.</summary>
     public int PassesLeft => edge?.way is null || edge.isConnected ? 0 : Math.Max(0, edge.way.PassesNeeded - edge.connectTime);
@@ -27,9 +28,12 @@ public sealed class PassesLeftLabel : Behaviour
     public void Refresh()
     {
         int left = PassesLeft;
-        if (left == shown) return;
+        bool failed = edge is { isFailed: true };
+        if (left == shown && failed == shownFailed) return;
         shown = left;
-        bool visible = left > 0;
+        shownFailed = failed;
+        // A failed stroke's passes no longer count, and its own mark sits on the edge meanwhile.
+        bool visible = left > 0 && !failed;
         if (count is not null)
         {
             count.enabled = visible;

@@ -244,6 +244,11 @@ public sealed class PathReader : Behaviour
     void FailStroke()
     {
         ChangeLineColor(BoardColors.Failed);
+        foreach (var edge in connetedPaths)
+        {
+            var e = edge.GetComponent<WaysUI>();
+            if (e is not null) e.isFailed = true;
+        }
         if (shake is null) return;
         strokeFailed = true;
         shake.TriggerShake();

@@ -19,6 +19,9 @@ public sealed class WaysUI : Behaviour
     public float lengthThreshold = 5f;
     public bool isActive;
 
+    /// <summary>This edge was passed in a stroke that failed; it shows so until the reset takes the passes back.</summary>
+    public bool isFailed;
+
     PathReader? reader;
     DotAnimation? marker;
 
@@ -53,10 +56,10 @@ public sealed class WaysUI : Behaviour
         dot2 = transform.GetChild(1).gameObject;
         SetDotColor(dot1);
         SetDotColor(dot2);
-        ChangeLineColor(way!.pathTag >= 2 ? BoardColors.MultiPass : BoardColors.Undrawn);
+        ShowPasses();
 
         var grid = GridManager.GetGridManger();
-        var a = grid.GetPosForGrid(way.startingGridPosition);
+        var a = grid.GetPosForGrid(way!.startingGridPosition);
         var b = grid.GetPosForGrid(way.endGridPositon);
         dot1.transform.position = a;
         dot2.transform.position = b;
@@ -102,17 +105,9 @@ public sealed class WaysUI : Behaviour
         if (!isConnected)
         {
             connectTime += 1;
-            if (connectTime < way!.pathTag)
-            {
-                isActive = false;
-                ChangeLineColor(BoardColors.Undrawn);
-            }
-            else
-            {
-                isConnected = true;
-                isActive = false;
-                ChangeLineColor(BoardColors.Connected);
-            }
+            isConnected = connectTime >= way!.pathTag;
+            isActive = false;
+            ShowPasses();
             Reader.pushConnectedPath(gameObject);
             Marker.setEnableAtPosition(true, child.transform.position);
         }
@@ -124,8 +119,9 @@ public sealed class WaysUI : Behaviour
     public void moveBack()
     {
         isConnected = false;
+        isFailed = false;
         connectTime = Math.Max(0, connectTime - 1);
-        ChangeLineColor(BoardColors.Undrawn);
+        ShowPasses();
         var m = Marker;
         m.revertPrvState();
         var at = m.transform.position;
@@ -151,6 +147,13 @@ public sealed class WaysUI : Behaviour
     }
 
     public Vector3 childPos(int indexChild) => transform.GetChild(indexChild).position;
+
+    /// <summary>
+    /// The colour of the passes made so far: red while an edge that needs several passes has none, grey
+    /// while it still needs some, and the connected colour once it has them all.
+    /// </summary>
+    public void ShowPasses() => ChangeLineColor(isConnected ? BoardColors.Connected
+        : connectTime == 0 && way is { pathTag: >= 2 } ? BoardColors.MultiPass : BoardColors.Undrawn);
 
     public void ChangeLineColor(Color color)
     {

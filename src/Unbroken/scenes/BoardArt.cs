@@ -5,7 +5,7 @@ namespace Unbroken.Scenes;
 /// <summary>The board's sprites, drawn in code once per run.</summary>
 public static class BoardArt
 {
-    static Sprite? node, marker, arrow, badge;
+    static Sprite? node, marker, arrow, badge, cross;
 
     /// <summary>A node dot 0.26 board units across.</summary>
     public static Sprite Node => node ??= Disc(64, 0.26f);
@@ -26,6 +26,9 @@ public static class BoardArt
 
     /// <summary>The dark disc with a light rim behind a count of passes left, 0.3 units across.</summary>
     public static Sprite Badge => badge ??= MakeBadge();
+
+    /// <summary>The mark on a failed line: a white cross on a dark disc, 0.3 units across, read by its shape.</summary>
+    public static Sprite Cross => cross ??= MakeCross();
 
     static Sprite Disc(int px, float worldSize)
     {
@@ -72,6 +75,19 @@ public static class BoardArt
         var centre = new Vector2(px / 2f, px / 2f);
         c.FillCircle(centre, px / 2f - 1.5f, new Color(0.92f, 0.92f, 0.95f, 1f));
         c.FillCircle(centre, px / 2f - 6f, new Color(0.09f, 0.1f, 0.14f, 1f));
+        c.Apply();
+        return c.ToSprite(px / 0.3f);
+    }
+
+    static Sprite MakeCross()
+    {
+        const int px = 64;
+        var c = new PixelCanvas(px, px, "cross");
+        var centre = new Vector2(px / 2f, px / 2f);
+        c.FillCircle(centre, px / 2f - 1.5f, new Color(0.05f, 0.04f, 0.06f, 0.92f));
+        float arm = px * 0.24f;
+        c.StrokeLine(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), px * 0.13f, Color.white);
+        c.StrokeLine(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), px * 0.13f, Color.white);
         c.Apply();
         return c.ToSprite(px / 0.3f);
     }

@@ -40,6 +40,7 @@ public static class PuzzleScene
         reader.linePath = linePath;
         board.AddComponent<BoardFraming>();
         board.AddComponent<PassesLeftBadges>();
+        board.AddComponent<FailureMarks>();
 
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();

@@ -31,7 +31,7 @@ public static class SceneArt
         Sprite[] all =
         [
             Backdrop.Tile,
-            BoardArt.Node, BoardArt.Marker, BoardArt.Arrow, BoardArt.Badge,
+            BoardArt.Node, BoardArt.Marker, BoardArt.Arrow, BoardArt.Badge, BoardArt.Cross,
             HudArt.Pause, HudArt.Undo, HudArt.Restart, HudArt.Skip, HudArt.Home, HudArt.Levels, HudArt.Next,
             HudArt.Close, HudArt.Finger, HudArt.Pulse, HudArt.Spark,
             MenuArt.Star, MenuArt.StarOutline, MenuArt.Padlock, MenuArt.Bulb, MenuArt.MusicOn, MenuArt.MusicOff,

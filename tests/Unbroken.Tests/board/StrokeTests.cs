@@ -1,3 +1,4 @@
+using System.Numerics;
 using Unbroken.Board;
 
 namespace Unbroken.Tests.Board;
@@ -107,19 +108,74 @@ public class StrokeTests
         Assert.Equal(0f, p.Marker.sp!.color.a);
     }
 
-    [Fact]
-    public void AResetRestoresAMultiPassEdgeToUnconnectedGrey()
+    [Theory]
+    [InlineData(1)] // the tail passed once
+    [InlineData(2)] // the tail passed there and back
+    public void AfterAFailedStrokesResetAMultiPassEdgeIsRedWithItsFullCountAgain(int tailPasses)
     {
         using var p = new PuzzleSceneHost(1, 3);
-        p.Press(62);
-        p.DragThrough(62, 66, 68, 66);
         var tail = p.Edge(66, 68);
-        Assert.True(tail.isConnected);
+        var label = Object.FindObjectsOfType<PassesLeftLabel>().Single();
+        p.Press(62);
+        p.DragThrough(tailPasses == 1 ? new[] { 62, 66, 68 } : new[] { 62, 66, 68, 66 });
         p.Release();
         p.Host.Advance(1.2f);
         Assert.Equal(0, tail.connectTime);
         Assert.False(tail.isConnected);
+        Assert.Equal(BoardColors.MultiPass, tail.line!.startColor);
+        Assert.Equal(BoardColors.Undrawn, p.Edge(62, 66).line!.startColor);
+        Assert.Equal("2", label.count!.text);
+        Assert.True(label.count.enabled && label.badge!.enabled);
+    }
+
+    [Fact]
+    public void UndoingTheFirstPassOfAMultiPassEdgeGivesItBackItsColour()
+    {
+        using var p = new PuzzleSceneHost(1, 3);
+        var tail = p.Edge(66, 68);
+        p.Press(62);
+        p.DragThrough(62, 66, 68, 66);
+        p.Reader.revertConnection();
+        Assert.Equal(1, tail.connectTime);
         Assert.Equal(BoardColors.Undrawn, tail.line!.startColor);
+        p.Reader.revertConnection();
+        Assert.Equal(BoardColors.MultiPass, tail.line.startColor);
+    }
+
+    [Fact]
+    public void AFailedStrokeIsMarkedWithACrossOnEachOfItsEdgesUntilTheReset()
+    {
+        // World 3 level 1 has edges to be passed twice, red like a failed line.
+        using var p = new PuzzleSceneHost(3, 1, shipped: true);
+        var (passes, _) = Unbroken.Tools.StoredSolution.Read(p.Reader.ways);
+        // The stroke up to the first pass over an edge to be passed twice, but not the whole figure.
+        int k = passes.FindIndex(s => p.Edge(s.From, s.To).way!.PassesNeeded >= 2);
+        Assert.InRange(k, 0, passes.Count - 2);
+        var route = passes.Take(k + 1).Select(s => s.From).Append(passes[k].To).ToArray();
+        p.Press(route[0]);
+        p.DragThrough(route);
+        p.Release();
+        Assert.True(p.Shake.FishShake);
+
+        var marks = p.Reader.GetComponent<FailureMarks>()!;
+        var failed = p.Reader.connetedPaths.Select(g => g.GetComponent<WaysUI>()!).Distinct().ToList();
+        Assert.Equal(failed.Count, marks.Shown.Count());
+        foreach (var edge in failed)
+        {
+            var middle = (LineGeometry.First(edge.line!) + LineGeometry.Last(edge.line!)) / 2;
+            Assert.Contains(marks.Shown, m => Vector2.Distance(m.XY(), middle.XY()) < 1e-3f);
+        }
+        // A badge on a failed edge would count passes of a stroke that no longer counts.
+        Assert.All(Object.FindObjectsOfType<PassesLeftLabel>(), l => Assert.Equal(!failed.Contains(l.edge!), l.badge!.enabled));
+
+        p.Host.Advance(1.2f);
+        Assert.Empty(marks.Shown);
+        Assert.All(p.Edges, e => Assert.Equal(e.way!.PassesNeeded >= 2 ? BoardColors.MultiPass : BoardColors.Undrawn, e.line!.startColor));
+        Assert.All(Object.FindObjectsOfType<PassesLeftLabel>(), l =>
+        {
+            Assert.True(l.badge!.enabled);
+            Assert.Equal(l.edge!.way!.PassesNeeded.ToString(System.Globalization.CultureInfo.InvariantCulture), l.count!.text);
+        });
     }
 
     [Fact]
