@@ -15,12 +15,20 @@ public sealed class DotAnimation : Behaviour
     public float scale;
     public float targetScale = 2f;
 
+    const float BeckonSeconds = 0.8f;
+    const float BeckonBeats = 2f;
+    float beckonLeft;
+
+    /// <summary>True while the marker pulses to show where a waiting stroke goes on.</summary>
+    public bool IsBeckoning => beckonLeft > 0f;
+
     protected override void Awake() => sp = GetComponent<SpriteRenderer>();
 
     protected override void Start() => SetAlpha(0f);
 
     public void setEnableAtPosition(bool enable, Vector3 pos)
     {
+        beckonLeft = 0f;
         prvState = isEnabled;
         transform.position = pos;
         scale = startScale;
@@ -31,6 +39,25 @@ public sealed class DotAnimation : Behaviour
             sp.color = Screens.ThemeChanger.DotColor;
             SetAlpha(isEnabled ? 1f : 0f);
         }
+    }
+
+    /// <summary>Pulses the marker twice: a press elsewhere was not where the stroke waits.</summary>
+    public void Beckon()
+    {
+        if (isEnabled) beckonLeft = BeckonSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (beckonLeft <= 0f) return;
+        beckonLeft = isEnabled ? beckonLeft - Time.deltaTime : 0f;
+        float s = startScale;
+        if (beckonLeft > 0f)
+        {
+            float beat = MathF.Sin(MathF.PI * BeckonBeats * (BeckonSeconds - beckonLeft) / BeckonSeconds);
+            s = startScale * (1f + 0.7f * beat * beat);
+        }
+        transform.localScale = new Vector3(s, s, 0f);
     }
 
     public void revertPrvState()

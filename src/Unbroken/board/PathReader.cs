@@ -144,6 +144,7 @@ public sealed class PathReader : Behaviour
             else if (strokeFailed) isUiClick = true;
             anchoredThisPress = false;
             lastPointer = w;
+            if (!isUiClick && connetedPaths.Count > 0 && !WaysUI.CheckForWins()) PressOnWaitingStroke(w);
         }
 
         // A press and release within one frame still touched the board: it is a tap.
@@ -162,8 +163,9 @@ public sealed class PathReader : Behaviour
         if (Input.GetMouseButtonUp(0))
         {
             EndLine();
-            // A press that never reached a node started no attempt, so there is nothing to fail.
-            if (!WaysUI.CheckForWins() && !isUiClick && (anchoredThisPress || connetedPaths.Count > 0))
+            // A press that never reached a node started no attempt, so there is nothing to fail; a stroke
+            // that waits keeps its passes for the next press on its node.
+            if (!WaysUI.CheckForWins() && !isUiClick && (anchoredThisPress || connetedPaths.Count > 0) && !LiftSetting.IsStrokeWaiting())
                 FailStroke();
             activeLine = null;
             isLineStarted = false;
@@ -171,6 +173,27 @@ public sealed class PathReader : Behaviour
             isUiClick = false;
             anchoredThisPress = false;
         }
+    }
+
+    /// <summary>True while the pointer is up and a stroke with passes waits for a press on its last node.</summary>
+    public bool IsWaiting => !Input.GetMouseButton(0) && !strokeFailed && connetedPaths.Count > 0 && !WaysUI.CheckForWins();
+
+    /// <summary>
+    /// A press while passes are drawn: on the node where the stroke stands (as near as a press to start),
+    /// the stroke goes on from there; anywhere else it does nothing but show that node.
+    /// </summary>
+    void PressOnWaitingStroke(Vector3 w)
+    {
+        if (marker is null) return;
+        var node = marker.transform.position;
+        if (LineGeometry.Distance(node, w) <= PressRadius)
+        {
+            strokePoint = w;
+            canStartLine(node);
+            if (isLineStarted) return;
+        }
+        marker.Beckon();
+        isUiClick = true;
     }
 
     /// <summary>The stroke rules for one point of the pointer's path while it is held on the board.</summary>
@@ -437,17 +460,30 @@ public sealed class PathReader : Behaviour
         connetedPaths.Clear();
     }
 
-    /// <summary>Undoes the latest pass.</summary>
+    /// <summary>
+    /// Undoes the latest pass. While the stroke is being drawn it goes on from the node the pass started
+    /// from, the last pass undone included; otherwise the line waits for the next press.
+    /// </summary>
     public void revertConnection()
     {
         if (connetedPaths.Count == 0) return;
+        bool drawing = Input.GetMouseButton(0) && !isUiClick && !strokeFailed;
         isLineStarted = false;
         connetedPaths.Pop().GetComponent<WaysUI>()?.moveBack();
+        // moveBack put the marker on the node the pass started from.
+        var from = marker?.transform.position ?? Vector3.Zero;
         targetColliders.Clear();
         if (connetedPaths.Count == 0)
         {
             isStarted = false;
             marker?.setEnableAtPosition(false, Vector3.Zero);
+        }
+        if (drawing)
+        {
+            EndLine();
+            strokePoint = PointerWorld();
+            canStartLine(from);
+            return;
         }
         canStartLine(marker?.transform.position ?? Vector3.Zero);
         EndLine();

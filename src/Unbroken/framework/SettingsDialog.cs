@@ -1,16 +1,16 @@
 namespace Unbroken.Framework;
 
 /// <summary>
-/// Music, sound, full screen and key hints, each a switch that acts at once and is kept in the
-/// preferences (full screen with the window's saved state).
+/// Music, sound, full screen, key hints and what lifting the pointer does to a stroke, each a switch that
+/// acts at once and is kept in the preferences (full screen with the window's saved state).
 /// </summary>
 public sealed class SettingsDialog : Dialog
 {
     public const string On = "On";
     public const string Off = "Off";
 
-    /// <summary>The labels on the four switches.</summary>
-    public Text? musicState, soundState, fullscreenState, keyHintsState;
+    /// <summary>The labels on the switches.</summary>
+    public Text? musicState, soundState, fullscreenState, keyHintsState, liftState;
 
     protected override void Start()
     {
@@ -59,6 +59,13 @@ public sealed class SettingsDialog : Dialog
         Refresh();
     }
 
+    public void ToggleLift()
+    {
+        PlayButton();
+        Board.LiftSetting.SetStrokeWaiting(!Board.LiftSetting.IsStrokeWaiting());
+        Refresh();
+    }
+
     /// <summary>The close button: a click, then the usual close.</summary>
     public void OnDoneClick()
     {
@@ -72,6 +79,8 @@ public sealed class SettingsDialog : Dialog
         Set(soundState, Sound.instance?.IsEnabled() ?? true);
         Set(fullscreenState, Engine.IsRunning && Window.fullscreen);
         Set(keyHintsState, KeyHintsSetting.IsEnabled());
+        if (liftState is not null)
+            liftState.text = Board.LiftSetting.IsStrokeWaiting() ? Board.LiftSetting.StrokeWaits : Board.LiftSetting.AttemptEnds;
     }
 
     static void Set(Text? label, bool on)

@@ -46,13 +46,14 @@ public static class DialogTemplates
 
     public static readonly Prefab Settings = new("SettingsDialog", () =>
     {
-        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1000), out var dialog);
+        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1220), out var dialog);
         dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -100), new Vector2(780, 100)), "Settings", 76, Ink, style: FontStyle.Bold);
         float y = -250, step = 150;
         dialog.musicState = Row(card, "Music", "Music", y, dialog.ToggleMusic);
         dialog.soundState = Row(card, "Sound", "Sound effects", y - step, dialog.ToggleSound);
         dialog.fullscreenState = Row(card, "Fullscreen", "Full screen", y - 2 * step, dialog.ToggleFullscreen);
         dialog.keyHintsState = Row(card, "KeyHints", "Show key hints", y - 3 * step, dialog.ToggleKeyHints);
+        dialog.liftState = WideRow(card, "Lift", Board.LiftSetting.Caption, y - 4 * step - 30, dialog.ToggleLift);
         var done = TextButton(card, "Done", "Done", Bottom, new Vector2(0, 110), new Vector2(360, 120), Accent, ButtonInk);
         done.onClick.AddListener(dialog.OnDoneClick);
         return go;
@@ -64,6 +65,16 @@ public static class DialogTemplates
         var row = Box(card, name, Top, new Vector2(0, y), new Vector2(760, 120));
         Label(Box(row, "Caption", new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(460, 100)), caption, 52, Ink, TextAnchor.MiddleLeft);
         var button = TextButton(row, "Switch", SettingsDialog.On, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(220, 100), UiBuilder.Card, Ink, 48);
+        button.onClick.AddListener(toggle);
+        return button.GetComponentInChildren<Text>(true)!;
+    }
+
+    /// <summary>A setting whose choices are phrases: its name above, the switch with the chosen phrase below.</summary>
+    static Text WideRow(RectTransform card, string name, string caption, float y, Action toggle)
+    {
+        var row = Box(card, name, Top, new Vector2(0, y), new Vector2(760, 200));
+        Label(Box(row, "Caption", Top, new Vector2(0, -40), new Vector2(760, 80)), caption, 52, Ink, TextAnchor.MiddleLeft);
+        var button = TextButton(row, "Switch", Board.LiftSetting.AttemptEnds, Bottom, new Vector2(0, 50), new Vector2(760, 100), UiBuilder.Card, Ink, 48);
         button.onClick.AddListener(toggle);
         return button.GetComponentInChildren<Text>(true)!;
     }

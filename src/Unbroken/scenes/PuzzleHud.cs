@@ -33,8 +33,13 @@ public static class PuzzleHud
         var ui = hud.gameObject.AddComponent<UIControllerForGame>();
         var hints = HintDisplay();
 
+        var keys = hud.gameObject.AddComponent<LevelKeys>();
+        keys.hud = ui;
+        keys.board = reader;
+        keys.hints = hints;
+
         TopBar(root, ui, hints);
-        BottomBar(root, ui, reader);
+        BottomBar(root, ui, reader, keys);
 
         var banner = new GameObject("MediumRectangle").AddComponent<BigBanner>();
         banner.Banner_Id = AdSettings.Shipped.MediumRectangleId;
@@ -52,10 +57,6 @@ public static class PuzzleHud
         new GameObject("Review").AddComponent<ReviewManagerScript>();
         Tooltips();
 
-        var keys = hud.gameObject.AddComponent<LevelKeys>();
-        keys.hud = ui;
-        keys.board = reader;
-        keys.hints = hints;
         keys.mechanicCard = card;
     }
 
@@ -88,16 +89,16 @@ public static class PuzzleHud
         ui.hintText = Label(Fill(badge, "Text"), "0", 36, DarkInk, style: FontStyle.Bold);
     }
 
-    static void BottomBar(Transform root, UIControllerForGame ui, PathReader reader)
+    static void BottomBar(Transform root, UIControllerForGame ui, PathReader reader, LevelKeys keys)
     {
         var undo = IconButton(root, "Undo", HudArt.Undo, Bottom, new Vector2(-110, 330), 130, Card).button;
         undo.onClick.AddListener(() =>
         {
             if (ui.IsWon) return;
             ui.PlayButtonSound();
-            reader.revertConnection();
+            keys.Undo();
         });
-        Tip(undo, "Undo (Z)");
+        undo.gameObject.AddComponent<UndoTip>().tip = undo.gameObject.AddComponent<Tooltip>();
         var restart = IconButton(root, "Restart", HudArt.Restart, Bottom, new Vector2(110, 330), 130, Card).button;
         restart.onClick.AddListener(() =>
         {

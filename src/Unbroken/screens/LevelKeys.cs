@@ -57,10 +57,23 @@ public sealed class LevelKeys : Behaviour
         else h.OpenStageMode();
     }
 
-    /// <summary>Undoes the latest pass, unless a stroke is being drawn or the board is shaking.</summary>
+    /// <summary>What the undo button says of itself when the pointer rests on it, by what lifting does.</summary>
+    public const string UndoTipAttemptEnds = "Undo: press Z while you draw";
+    public const string UndoTipStrokeWaits = "Undo (Z)";
+
+    /// <summary>Said when undo finds nothing to take back because lifting ended the attempt.</summary>
+    public const string UndoExplained = "Press Z while you draw to take back an edge";
+    const float ExplainedSeconds = 2.5f;
+
+    /// <summary>Undoes the latest pass, also while the stroke is held; not while the board shakes.</summary>
     public void Undo()
     {
-        if (board is null || hud is { IsWon: true } || Input.GetMouseButton(0) || IsShaking) return;
+        if (board is null || hud is { IsWon: true } || IsShaking) return;
+        if (board.connetedPaths.Count == 0)
+        {
+            if (!LiftSetting.IsStrokeWaiting()) Framework.Toast.instance?.ShowMessage(UndoExplained, ExplainedSeconds);
+            return;
+        }
         board.revertConnection();
     }
 

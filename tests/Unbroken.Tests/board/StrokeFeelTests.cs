@@ -370,6 +370,35 @@ public class StrokeFeelTests
     }
 
     [Fact]
+    public void WhileTheStrokeIsHeldZWalksBackPassByPassAndTheStrokeGoesOnFromTheNodeBefore()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        p.Press(24);
+        p.DragThrough(24, 62, 66);
+
+        p.Host.PressKey(KeyCode.Z);
+        Assert.Single(p.Reader.connetedPaths);
+        Assert.True(p.Reader.isLineStarted);
+        Assert.Equal(At(62), p.Reader.line!.GetPosition(0).XY());
+        // The pointer still rests on 66, at the end of the edge just taken back: that is no new pass.
+        p.Host.Step(10);
+        Assert.Single(p.Reader.connetedPaths);
+        Assert.Equal(0, p.Edge(62, 66).connectTime);
+
+        p.Host.PressKey(KeyCode.Z);
+        Assert.Empty(p.Reader.connetedPaths);
+        Assert.True(p.Reader.isLineStarted);
+        Assert.Equal(At(24), p.Reader.line!.GetPosition(0).XY());
+        p.Host.PressKey(KeyCode.Z);
+        Assert.Empty(p.Reader.connetedPaths);
+        Assert.False(p.Shake.FishShake);
+
+        // Back along 66-24 to the start, then the whole figure.
+        p.DragThrough(66, 24, 62, 66, 24);
+        AssertWon(p, "after walking back to the start");
+    }
+
+    [Fact]
     public void UndoingEveryPassLeavesAFreshBoardWithTheMarkerHidden()
     {
         using var p = new PuzzleSceneHost(1, 3);

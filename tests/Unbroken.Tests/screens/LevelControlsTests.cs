@@ -24,10 +24,14 @@ public class LevelControlsTests
         p.Host.Step();
         p.Host.Advance(1.2f); // the lifted stroke shakes and resets
         p.Press(24);
-        p.DragThrough(24, 62);
+        p.DragThrough(24, 62, 66);
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
+        p.Host.PressKey(KeyCode.Z); // while the stroke is held
         Assert.Single(p.Reader.connetedPaths);
+        p.Host.HoldKey(KeyCode.LeftControl);
         p.Host.PressKey(KeyCode.Z);
-        Assert.Single(p.Reader.connetedPaths); // not while the stroke is held
+        p.Host.ReleaseKey(KeyCode.LeftControl);
+        Assert.Empty(p.Reader.connetedPaths);
         p.Host.PointerUp();
         p.Host.Step();
         p.Host.Advance(1.2f);
@@ -99,7 +103,7 @@ public class LevelControlsTests
         p.Host.Advance(0.2f);
         Assert.Null(presenter.Showing);
         p.Host.Advance(0.4f);
-        Assert.Equal("Undo (Z)", presenter.label!.text);
+        Assert.Equal(LevelKeys.UndoTipAttemptEnds, presenter.label!.text);
         Assert.True(presenter.box!.gameObject.activeInHierarchy);
         p.Host.PointerMoveScreen(Centre(p.Host, "HUD/Restart"));
         p.Host.Step();

@@ -111,7 +111,7 @@ public class MenuKeyboardTests
         Assert.True(Focused(m)!.transform.IsChildOf(dialog.transform), "the focus moved into the dialog");
         var stops = TabRound(m);
         Assert.All(stops, s => Assert.True(s.transform.IsChildOf(dialog.transform), s.name + " is in the dialog"));
-        Assert.Equal(5, stops.Count);
+        Assert.Equal(6, stops.Count); // five switches and Done
 
         m.Host.PressKey(KeyCode.Escape);
         Assert.False(DialogController.instance.IsDialogShowing());

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Unbroken.Board;
+using Unbroken.Framework;
+using Unbroken.Screens;
+
+namespace Unbroken.Tests.Board;
+
+/// <summary>The lifting setting "the stroke waits": a lifted stroke keeps its passes until a press on its node.</summary>
+public class WaitingStrokeTests
+{
+    static Vector2 At(int grid) => PuzzleSceneHost.At(grid);
+
+    static PuzzleSceneHost Waiting(int level) =>
+        new(1, level, beforeFirstScene: () => LiftSetting.SetStrokeWaiting(true));
+
+    [Fact]
+    public void LiftingKeepsThePassesAndAPressBesideTheMarkedNodeGoesOnToTheWin()
+    {
+        using var p = Waiting(1);
+        p.Press(24);
+        p.DragThrough(24, 62);
+        p.Release();
+        Assert.False(p.Shake.FishShake);
+        Assert.Single(p.Reader.connetedPaths);
+        Assert.True(p.Reader.IsWaiting);
+        Assert.True(p.Marker.isEnabled);
+        Assert.Equal(At(62), p.Marker.transform.position.XY());
+        Assert.False(p.Reader.linePath!.activeSelf);
+        p.Host.Advance(1.2f);
+        Assert.Single(p.Reader.connetedPaths);
+
+        // Within the press radius of the node, not on it.
+        var beside = At(62) + new Vector2(0f, 0.3f);
+        p.Host.PointerDownWorld(beside);
+        p.Host.Step();
+        Assert.True(p.Reader.isLineStarted);
+        Assert.Equal(At(62), p.Reader.line!.GetPosition(0).XY());
+        p.Host.DragWorld(beside, At(62), 3);
+        p.DragThrough(62, 66, 24);
+        p.Release();
+        Assert.True(WaysUI.CheckForWins());
+        Assert.False(p.Shake.FishShake);
+        p.Host.Advance(1.05f);
+        Assert.True(p.Hud.IsWinScreenShown);
+    }
+
+    [Fact]
+    public void APressElsewhereDoesNothingButShowWhereTheStrokeGoesOn()
+    {
+        using var p = Waiting(2);
+        p.Press(43);
+        p.DragThrough(43, 46, 86);
+        p.Release();
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
+
+        // 83 ends two undrawn edges (83-86 and 83-43); a drag from it along 83-43 takes nothing.
+        p.Press(83);
+        Assert.True(p.Marker.IsBeckoning);
+        p.DragThrough(83, 43);
+        p.Release();
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
+        Assert.False(p.Shake.FishShake);
+        Assert.Equal(0, p.Edge(83, 43).connectTime);
+        float largest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            p.Host.Step();
+            largest = MathF.Max(largest, p.Marker.transform.localScale.X);
+        }
+        Assert.True(largest > DotAnimation.startScale * 1.2f, $"the marker grew only to {largest}");
+        p.Host.Advance(1f);
+        Assert.False(p.Marker.IsBeckoning);
+        Assert.Equal(DotAnimation.startScale, p.Marker.transform.localScale.X, 3);
+
+        p.Solve(86, 83, 43, 86);
+        Assert.True(WaysUI.CheckForWins());
+    }
+
+    [Fact]
+    public void UndoTakesBackOnePassAtATimeRestartClearsAndADeadEndStillFails()
+    {
+        using var p = Waiting(2);
+        p.Press(43);
+        p.DragThrough(43, 46, 86, 83);
+        p.Release();
+        Assert.Equal(3, p.Reader.connetedPaths.Count);
+
+        p.Host.PressKey(KeyCode.Z);
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
+        Assert.Equal(At(86), p.Marker.transform.position.XY());
+        var undo = GameObject.Find("HUD/Undo")!;
+        p.Host.ClickScreen(((RectTransform)undo.transform).GetScreenRect().center);
+        Assert.Single(p.Reader.connetedPaths);
+        Assert.Equal(At(46), p.Marker.transform.position.XY());
+
+        // The stroke goes on from 46; taken back to the start, a new stroke may begin anywhere.
+        p.Press(46);
+        p.DragThrough(46, 86);
+        p.Release();
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
+        p.Host.PressKey(KeyCode.Z);
+        p.Host.PressKey(KeyCode.Z);
+        Assert.Empty(p.Reader.connetedPaths);
+        Assert.False(p.Marker.isEnabled);
+
+        // At 46 again after 46-43-83-86-46 every edge from there is drawn: the stroke fails as ever.
+        p.Press(46);
+        p.DragThrough(46, 43, 83, 86, 46);
+        Assert.True(p.Shake.FishShake);
+        p.Release();
+        p.Host.Advance(1.2f);
+        Assert.Empty(p.Reader.connetedPaths);
+
+        p.Press(43);
+        p.DragThrough(43, 46);
+        p.Release();
+        var before = p.Reader;
+        p.Host.PressKey(KeyCode.R);
+        p.Host.Step();
+        Assert.True(before.IsDestroyed);
+        Assert.Empty(p.Reader.connetedPaths);
+    }
+
+    [Fact]
+    public void TheSettingIsASwitchInTheSettingsDialogKeptInThePreferencesAndTheUndoTipFollowsIt()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        var tip = GameObject.Find("HUD/Undo")!.GetComponent<Tooltip>()!;
+        Assert.Equal(LevelKeys.UndoTipAttemptEnds, tip.text);
+        DialogController.instance.ShowDialog(DialogType.Settings, DialogShow.STACK);
+        p.Host.Step(20);
+        var dialog = (SettingsDialog)DialogController.instance.current!;
+        Assert.Equal(LiftSetting.AttemptEnds, dialog.liftState!.text);
+        var button = dialog.liftState.GetComponentInParent<Button>()!;
+        p.Host.ClickCanvas(((RectTransform)button.transform).GetCanvasRect().center);
+        p.Host.Step();
+        Assert.Equal(LiftSetting.StrokeWaits, dialog.liftState.text);
+        Assert.Equal(1, PlayerPrefs.GetInt(LiftSetting.Key));
+        Assert.Equal(LevelKeys.UndoTipStrokeWaits, tip.text);
+    }
+
+    [Fact]
+    public void WithTheAttemptEndingOnLiftTheUndoButtonSaysHowUndoWorks()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        var undo = GameObject.Find("HUD/Undo")!;
+        p.Host.ClickScreen(((RectTransform)undo.transform).GetScreenRect().center);
+        p.Host.Step(3);
+        Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.text == LevelKeys.UndoExplained);
+    }
+}
