@@ -54,6 +54,8 @@ public sealed class PathReader : Behaviour
     bool strokeFailed;
     // This press anchored the drawing line at a node at some point, so lifting it early is a failed attempt.
     bool anchoredThisPress;
+    // A pass was taken back under the held pointer: the stroke goes on once the pointer is back at its node.
+    bool awaitingReturn;
     // Where the pointer was on the last frame, and the point of its path the rules are looking at now.
     Vector3 lastPointer;
     Vector3 strokePoint;
@@ -340,6 +342,7 @@ public sealed class PathReader : Behaviour
         line!.SetPosition(0, new Vector3(posC.X, posC.Y, 0f));
         line.SetPosition(1, new Vector3(posC.X, posC.Y, 0f));
         isLineStarted = true;
+        awaitingReturn = false;
         if (Debug.Verbose) Debug.LogVerbose("Pos: " + posC);
     }
 
@@ -366,6 +369,12 @@ public sealed class PathReader : Behaviour
     {
         if (!isLineStarted) return;
         var w = strokePoint;
+        if (awaitingReturn)
+        {
+            // The line shows nothing of the edge just taken back while the pointer still lies along it.
+            if (LineGeometry.Distance(line!.GetPosition(0), w) > PressRadius) return;
+            awaitingReturn = false;
+        }
         if (activeLine is not null && !hasReachedEnd)
         {
             if (LineGeometry.DistanceTo(activeLine, w) <= FollowBand) UpdateFillingLine(line!, activeLine, w);
@@ -481,8 +490,10 @@ public sealed class PathReader : Behaviour
         if (drawing)
         {
             EndLine();
+            linePath?.SetActive(false);
             strokePoint = PointerWorld();
             canStartLine(from);
+            awaitingReturn = isLineStarted;
             return;
         }
         canStartLine(marker?.transform.position ?? Vector3.Zero);

@@ -380,10 +380,16 @@ public class StrokeFeelTests
         Assert.Single(p.Reader.connetedPaths);
         Assert.True(p.Reader.isLineStarted);
         Assert.Equal(At(62), p.Reader.line!.GetPosition(0).XY());
-        // The pointer still rests on 66, at the end of the edge just taken back: that is no new pass.
+        // The pointer still rests on 66, at the end of the edge just taken back: that is no new pass, and
+        // the line shows nothing of that edge until the pointer is back at 62.
         p.Host.Step(10);
         Assert.Single(p.Reader.connetedPaths);
         Assert.Equal(0, p.Edge(62, 66).connectTime);
+        Assert.False(p.Reader.linePath!.activeSelf);
+        p.DragPart(66, 62, 0.5f);
+        Assert.False(p.Reader.linePath.activeSelf);
+        p.Host.DragWorld(Vector2.Lerp(At(66), At(62), 0.5f), At(66), 10);
+        Assert.Single(p.Reader.connetedPaths);
 
         p.Host.PressKey(KeyCode.Z);
         Assert.Empty(p.Reader.connetedPaths);
