@@ -12,6 +12,9 @@ public static class Resources
 {
     static readonly string[] Extensions = [".json", ".txt", ".bytes", ""];
 
+    /// <summary>The largest text resource read; a level maker's folder may hold anything.</summary>
+    public const int MaxBytes = 4 << 20;
+
     /// <summary>The text at that path, or null when there is none (or the path leaves the resources folder).</summary>
     public static TextAsset? Load(string path)
     {
@@ -19,7 +22,7 @@ public static class Resources
         if (file is null) return null;
         try
         {
-            return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+            return new TextAsset(Path.GetFileNameWithoutExtension(file), RegularFile.ReadAllText(file, MaxBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

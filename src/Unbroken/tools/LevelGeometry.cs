@@ -22,6 +22,9 @@ public static class LevelGeometry
     public const float CreditReach = 0.5f;
     public const float FingerMargin = 0.05f;
 
+    /// <summary>Problems listed before the checks stop: a figure of thousands of edges could otherwise list millions.</summary>
+    public const int MaxProblems = 20;
+
     /// <summary>Shortest edge that may need more than one pass.</summary>
     public const float MinMultiPassLength = 2 * CreditReach + FingerMargin;
 
@@ -53,12 +56,13 @@ public static class LevelGeometry
         {
             if (a < FirstGrid || a > LastGrid || b < FirstGrid || b > LastGrid) problems.Add($"edge {a}-{b} leaves the grid");
             else if (a == b) problems.Add($"edge {a}-{b} has one node");
+            if (problems.Count >= MaxProblems) return problems;
         }
         if (problems.Count > 0) return problems;
 
         var seen = new HashSet<(int, int)>();
         foreach (var (a, b) in edges)
-            if (!seen.Add((Math.Min(a, b), Math.Max(a, b)))) problems.Add($"nodes {a} and {b} have more than one record");
+            if (!seen.Add((Math.Min(a, b), Math.Max(a, b))) && Full(problems, $"nodes {a} and {b} have more than one record")) return problems;
 
         var nodes = edges.SelectMany(e => new[] { e.A, e.B }).Distinct().Order().ToList();
         var pos = nodes.ToDictionary(g => g, g => LatticePoint.FromGrid(g).Board);
@@ -66,19 +70,20 @@ public static class LevelGeometry
         foreach (var (a, b) in edges)
         {
             float length = Vector2.Distance(pos[a], pos[b]);
-            if (length < MinLength) problems.Add($"edge {a}-{b} is {length:0.###} long, shorter than {MinLength}");
+            if (length < MinLength && Full(problems, $"edge {a}-{b} is {length:0.###} long, shorter than {MinLength}")) return problems;
             foreach (int n in nodes)
             {
                 if (n == a || n == b) continue;
                 float d = DistanceToSegment(pos[n], pos[a], pos[b]);
-                if (d < NodeClearance) problems.Add($"edge {a}-{b} passes {d:0.###} from node {n}");
+                if (d < NodeClearance && Full(problems, $"edge {a}-{b} passes {d:0.###} from node {n}")) return problems;
             }
         }
 
         for (int i = 0; i < edges.Count; i++)
             for (int j = i + 1; j < edges.Count; j++)
-                if (Overlap(pos[edges[i].A], pos[edges[i].B], pos[edges[j].A], pos[edges[j].B]))
-                    problems.Add($"edges {edges[i].A}-{edges[i].B} and {edges[j].A}-{edges[j].B} overlap");
+                if (Overlap(pos[edges[i].A], pos[edges[i].B], pos[edges[j].A], pos[edges[j].B]) &&
+                    Full(problems, $"edges {edges[i].A}-{edges[i].B} and {edges[j].A}-{edges[j].B} overlap"))
+                    return problems;
 
         foreach (int n in nodes)
         {
@@ -87,6 +92,7 @@ public static class LevelGeometry
                 for (int j = i + 1; j < leaving.Count; j++)
                 {
                     float angle = AngleDegrees(leaving[i], leaving[j]);
+                    if (problems.Count >= MaxProblems) return problems;
                     if (angle < MinAngleDegrees) problems.Add($"two edges leave node {n} only {angle:0.#}° apart");
                     else
                         foreach (var (edge, other) in new[] { (leaving[i], leaving[j]), (leaving[j], leaving[i]) })
@@ -100,6 +106,13 @@ public static class LevelGeometry
 
         if (!Connected(edges)) problems.Add("the figure is not connected");
         return problems;
+    }
+
+    // Adds the problem; true once the list is as long as it gets.
+    static bool Full(List<string> problems, string problem)
+    {
+        problems.Add(problem);
+        return problems.Count >= MaxProblems;
     }
 
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

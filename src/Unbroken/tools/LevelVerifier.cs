@@ -22,19 +22,50 @@ public static class LevelVerifier
             for (int level = 1; level <= WorldPlan.Levels; level++)
             {
                 string path = Path.Combine(directory, LevelFile.ResourcePath(world, level) + ".json");
-                reports.Add(Check(world, level, File.Exists(path) ? File.ReadAllText(path) : null));
+                reports.Add(CheckFile(world, level, path));
             }
         return reports;
     }
 
-    /// <summary>The verdict on one level's text; null text is a missing file.</summary>
+    /// <summary>The verdict on one level file: read capped, and only if it is a regular file.</summary>
+    public static LevelReport CheckFile(int world, int level, string path)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return Check(world, level, null);
+        string text;
+        try
+        {
+            text = RegularFile.ReadAllText(path, Resources.MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new LevelReport(world, level, null, null, false, [e.Message]);
+        }
+        return Check(world, level, text);
+    }
+
+    /// <summary>The verdict on one level's text; null text is a missing file. Whatever the text, a report.</summary>
     public static LevelReport Check(int world, int level, string? text)
     {
         if (text is null) return new LevelReport(world, level, null, null, false, ["the file does not exist"]);
+        try
+        {
+            return CheckText(world, level, text);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the checks themselves: reported as the level's problem rather than thrown at the caller.
+            return new LevelReport(world, level, null, null, false, [$"the check could not finish ({e.GetType().Name}: {e.Message})"]);
+        }
+    }
+
+    static LevelReport CheckText(int world, int level, string text)
+    {
         List<Ways> ways;
         try
         {
+            // The game's own reader and its refusals: what it cannot draw, the game cannot play.
             ways = LevelFile.Parse(text);
+            LevelFile.CheckDrawable(ways);
         }
         catch (LevelFileException e)
         {

@@ -23,6 +23,9 @@ public sealed class StrokeSolver
     readonly int[][] incident;
     readonly int[] remaining, degree, inbound, outbound;
     readonly int bitsPerEdge, nodeShift;
+    // Positions are remembered by a key of the passes left at every edge and the node; a figure whose key
+    // would not fit in 128 bits is solved without remembering, which costs only repeated win tests.
+    readonly bool remembers;
     readonly Dictionary<UInt128, bool> settled = new();
     readonly int[] queue;
     readonly bool[] reached;
@@ -65,9 +68,15 @@ public sealed class StrokeSolver
         }
         bitsPerEdge = 32 - int.LeadingZeroCount(maxPasses);
         nodeShift = bitsPerEdge * m;
-        if (nodeShift + 32 - int.LeadingZeroCount(n) > 128)
-            throw new ArgumentException("the figure has too many edges or passes for the solver");
-        incident = Enumerable.Range(0, n).Select(v => Enumerable.Range(0, m).Where(e => from[e] == v || to[e] == v).ToArray()).ToArray();
+        remembers = nodeShift + 32 - int.LeadingZeroCount(n) <= 128;
+        var incidentLists = new List<int>[n];
+        for (int v = 0; v < n; v++) incidentLists[v] = new List<int>();
+        for (int e = 0; e < m; e++)
+        {
+            incidentLists[from[e]].Add(e);
+            incidentLists[to[e]].Add(e);
+        }
+        incident = incidentLists.Select(l => l.ToArray()).ToArray();
         for (int e = 0; e < m; e++)
             for (int k = 0; k < ways[e].PassesNeeded; k++) Give(e);
     }
@@ -75,6 +84,16 @@ public sealed class StrokeSolver
     /// <summary>Solves the level whose edge records these are.</summary>
     public static StrokeAnalysis Analyse(IReadOnlyList<Ways> ways) =>
         ways.Count == 0 ? new StrokeAnalysis([], [], 0, 0, 0, 0) : new StrokeSolver(ways, SampleSeed).Run();
+
+    /// <summary>Whether one stroke can draw every edge of the level, from some node: one exact win test a node.</summary>
+    public static bool CanBeWon(IReadOnlyList<Ways> ways)
+    {
+        if (ways.Count == 0) return true;
+        var solver = new StrokeSolver(ways, SampleSeed);
+        for (int v = 0; v < solver.nodes.Length; v++)
+            if (solver.Wins(v)) return true;
+        return false;
+    }
 
     /// <summary>A winning stroke picked at random, each start and each winning edge equally likely; empty when there is none.</summary>
     public static List<StrokePass> RandomStroke(IReadOnlyList<Ways> ways, SeededRandom random)
@@ -110,6 +129,7 @@ public sealed class StrokeSolver
     bool Wins(int v)
     {
         if (passesLeft == 0) return true;
+        if (!remembers) return Winnable(v);
         var key = remainingKey | ((UInt128)(uint)v << nodeShift);
         if (settled.TryGetValue(key, out bool known)) return known;
         bool wins = Winnable(v);
@@ -157,7 +177,7 @@ public sealed class StrokeSolver
     void Take(int e)
     {
         remaining[e]--;
-        remainingKey -= (UInt128)1 << (bitsPerEdge * e);
+        if (remembers) remainingKey -= (UInt128)1 << (bitsPerEdge * e);
         passesLeft--;
         Count(e, -1);
     }
@@ -165,7 +185,7 @@ public sealed class StrokeSolver
     void Give(int e)
     {
         remaining[e]++;
-        remainingKey += (UInt128)1 << (bitsPerEdge * e);
+        if (remembers) remainingKey += (UInt128)1 << (bitsPerEdge * e);
         passesLeft++;
         Count(e, +1);
     }

@@ -54,6 +54,39 @@ public sealed class LevelCommandsTests : IDisposable
         Assert.Contains("3 of 300 levels are bad.", output);
     }
 
+    /// <summary>What stands at Package_7/level_1.json: each is reported as a bad level, exit code 1, nothing thrown.</summary>
+    public static TheoryData<string, string> HostileLevelFiles() => new()
+    {
+        { "pathTag", "pathTag 2147483647" },
+        { "copies", "larger than" },
+        { "fifo", "not a regular file" },
+        { "zero", "not a regular file" },
+        { "folder", "is a folder" },
+        { "large", "larger than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileLevelFiles))]
+    public void VerifyOfOneHostileFileReportsItAsBad(string kind, string reason)
+    {
+        string path = Path.Combine(temp, "Package_7", "level_1.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        const string Edge = "{\"startingGridPosition\":12,\"endGridPositon\":14,\"solutionPosition\":1,\"pathTag\":1,\"direction\":1,\"solutions\":\"\"}";
+        switch (kind)
+        {
+            case "pathTag": File.WriteAllText(path, Edge.Replace("\"pathTag\":1", "\"pathTag\":2147483647")); break;
+            case "copies": File.WriteAllText(path, string.Join("=", Enumerable.Repeat(Edge, 100_000))); break;
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "large": File.WriteAllText(path, Edge + new string(' ', Unbroken.Platform.Resources.MaxBytes)); break;
+        }
+        var (exit, output) = Run("verify", "--dir", temp, "--world", "7", "--level", "1");
+        Assert.Equal(1, exit);
+        Assert.Contains("Package_7/level_1: ", output);
+        Assert.Contains(reason, output);
+    }
+
     [Fact]
     public void GenerateWithTheCommittedSeedReproducesTheShippedFilesByteForByte()
     {
