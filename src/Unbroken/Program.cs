@@ -128,18 +128,18 @@ public static class Program
         {
             Description = "Run this many frames of exactly 1/60 s each, then exit",
             HelpName = "N",
-            CustomParser = WholeNumber(1, 1_000_000),
+            CustomParser = WholeNumberOption.Parser(1, 1_000_000),
         };
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = $"Save the last frame as a PNG file and exit (after {DefaultCaptureFrames} frames unless --frames says otherwise)",
             HelpName = "FILE",
         };
-        var width = new Option<int>("--width") { Description = "Window width (default 540)", HelpName = "PIXELS", CustomParser = WholeNumber(90, 16384) };
-        var height = new Option<int>("--height") { Description = "Window height (default 960)", HelpName = "PIXELS", CustomParser = WholeNumber(160, 16384) };
+        var width = new Option<int>("--width") { Description = "Window width (default 540)", HelpName = "PIXELS", CustomParser = WholeNumberOption.Parser(90, 16384) };
+        var height = new Option<int>("--height") { Description = "Window height (default 960)", HelpName = "PIXELS", CustomParser = WholeNumberOption.Parser(160, 16384) };
 
-        var world = new Option<int>("--world") { Description = "Open the puzzle on this world (1 to 6); with --level", HelpName = "W", CustomParser = WholeNumber(1, 6) };
-        var level = new Option<int>("--level") { Description = "Open the puzzle on this level (1 to 50); with --world", HelpName = "L", CustomParser = WholeNumber(1, 50) };
+        var world = new Option<int>("--world") { Description = "Open the puzzle on this world (1 to 6); with --level", HelpName = "W", CustomParser = WholeNumberOption.Parser(1, 6) };
+        var level = new Option<int>("--level") { Description = "Open the puzzle on this level (1 to 50); with --world", HelpName = "L", CustomParser = WholeNumberOption.Parser(1, 50) };
         var drag = new Option<string?>("--drag")
         {
             Description = "During --frames, drag the pointer through these grid nodes (e.g. 24,62,66) and hold it",
@@ -150,13 +150,13 @@ public static class Program
         {
             Description = "With --drag, take this many frames over the drag, then hold (default: all of --frames)",
             HelpName = "N",
-            CustomParser = WholeNumber(2, 1_000_000),
+            CustomParser = WholeNumberOption.Parser(2, 1_000_000),
         };
         var hints = new Option<int>("--hints")
         {
             Description = "During --frames, show this many hints on the board as it opens, without an ad",
             HelpName = "N",
-            CustomParser = WholeNumber(1, 100),
+            CustomParser = WholeNumberOption.Parser(1, 100),
         };
 
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line to the terminal, not only warnings and errors" };
@@ -177,6 +177,8 @@ public static class Program
             HelpName = "FORMAT",
         };
         previewAd.AcceptOnlyFromAmong(Ads.AdPreview.Formats);
+
+        foreach (var path in new[] { dataDir, screenshot, levelsDir }) BlankPathOption.Refused(path);
 
         var root = new RootCommand("Unbroken: trace every edge of a figure in one unbroken stroke.")
         {
@@ -382,16 +384,6 @@ public static class Program
             Screens.UIControllerForGame.openFirstTimePanels = true;
         }
     }
-
-    /// <summary>Reads a whole number within bounds, with an error a player can act on.</summary>
-    static Func<ArgumentResult, int> WholeNumber(int min, int max) => result =>
-    {
-        string option = (result.Parent as OptionResult)?.IdentifierToken?.Value ?? "the value";
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, out int n) && n >= min && n <= max) return n;
-        result.AddError($"{option} takes a whole number from {min} to {max}, not '{text}'");
-        return min;
-    };
 
     static void LogFirstFrame()
     {

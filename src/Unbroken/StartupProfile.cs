@@ -47,6 +47,8 @@ internal static class StartupProfile
     {
         if (started || Program.MayNameATool(args)) return;
         if (System.Reflection.Assembly.GetEntryAssembly() != typeof(StartupProfile).Assembly) return;
+        // A blank folder is refused by the command line; the record must not be made in the working folder meanwhile.
+        if (DataDirectoryOption(args) is { } option && string.IsNullOrWhiteSpace(option)) return;
         started = true;
         try
         {

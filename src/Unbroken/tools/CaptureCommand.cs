@@ -12,17 +12,20 @@ public static class CaptureCommand
     /// <summary>The command; <paramref name="run"/> opens the capture scene (data folder, world, --out or null) and returns the exit code.</summary>
     public static Command Create(Func<string?, int, string?, int> run)
     {
-        var world = new Option<int>("--world") { Description = "The world to capture (1 to 6).", Required = true, HelpName = "W" };
-        world.Validators.Add(r =>
+        var world = new Option<int>("--world")
         {
-            if (r.GetValueOrDefault<int>() is < 1 or > LevelVerifier.Worlds) r.AddError("--world must be 1 to 6.");
-        });
+            Description = "The world to capture (1 to 6).",
+            Required = true,
+            HelpName = "W",
+            CustomParser = WholeNumberOption.Parser(1, LevelVerifier.Worlds),
+        };
         var outDir = new Option<string?>("--out")
         {
             Description = "Folder for the World<w> folder of pictures (default: CapturedImages in the data folder).",
             HelpName = "DIR",
         };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and logs, as for the game.", HelpName = "DIR" };
+        var dataDir = BlankPathOption.Refused(new Option<string?>("--data-dir") { Description = "Folder for settings and logs, as for the game.", HelpName = "DIR" });
+        BlankPathOption.Refused(outDir);
         var capture = new Command("capture", "Capture a picture of each level of a world into PNG files (needs a display).") { world, outDir, dataDir };
         capture.SetAction(result =>
         {

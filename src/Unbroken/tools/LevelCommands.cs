@@ -30,14 +30,22 @@ public static class LevelCommands
     static Command Verify()
     {
         var dir = LevelsOption();
-        var world = new Option<int?>("--world") { Description = "With --level: check only this level file (an editor's export; any world).", HelpName = "W" };
-        var level = new Option<int?>("--level") { Description = "With --world: the level to check.", HelpName = "L" };
+        var world = new Option<int?>("--world")
+        {
+            Description = "With --level: check only this level file (an editor's export; any world).",
+            HelpName = "W",
+            CustomParser = WholeNumberOption.NullableParser(1, int.MaxValue),
+        };
+        var level = new Option<int?>("--level")
+        {
+            Description = "With --world: the level to check.",
+            HelpName = "L",
+            CustomParser = WholeNumberOption.NullableParser(1, int.MaxValue),
+        };
         var verify = new Command("verify", "Read every level with the game's reader, check its geometry and stored solution, and solve it.") { dir, world, level };
         verify.Validators.Add(r =>
         {
-            int? w = r.GetValue(world), l = r.GetValue(level);
-            if ((w is null) != (l is null)) r.AddError("--world and --level go together.");
-            if (w is < 1 || l is < 1) r.AddError("--world and --level take whole numbers from 1.");
+            if ((r.GetResult(world) is null) != (r.GetResult(level) is null)) r.AddError("--world and --level go together.");
         });
         verify.SetAction(result =>
         {
@@ -45,7 +53,7 @@ public static class LevelCommands
             if (result.GetValue(world) is int w && result.GetValue(level) is int l)
             {
                 string path = Path.Combine(result.GetValue(dir)!, LevelFile.ResourcePath(w, l) + ".json");
-                var report = LevelVerifier.Check(w, l, File.Exists(path) ? File.ReadAllText(path) : null);
+                var report = LevelVerifier.CheckFile(w, l, path);
                 output.WriteLine(report.Good
                     ? $"{report.Name} is good: {report.Ways!.Count} edges, difficulty {report.Analysis!.Difficulty.ToString("0.0", CultureInfo.InvariantCulture)}."
                     : $"{report.Name}: {string.Join("; ", report.Problems)}");
@@ -70,12 +78,27 @@ public static class LevelCommands
             DefaultValueFactory = _ => LevelGenerator.DefaultSeed,
         };
         var generate = new Command("generate", "Make the six worlds of levels.") { outDir, seed };
+        outDir.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--out needs a folder, not an empty name.");
+        });
         generate.SetAction(result =>
         {
-            var levels = LevelGenerator.Write(result.GetValue(outDir)!, result.GetValue(seed));
-            result.InvocationConfiguration.Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Wrote {levels.Count} levels to {Path.GetFullPath(result.GetValue(outDir)!)}."));
-            return 0;
+            string directory = result.GetValue(outDir)!;
+            try
+            {
+                // The folder is made first, so a place that cannot be written is said before the levels are made.
+                Directory.CreateDirectory(directory);
+                var levels = LevelGenerator.Write(directory, result.GetValue(seed));
+                result.InvocationConfiguration.Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Wrote {levels.Count} levels to {Path.GetFullPath(directory)}."));
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                result.InvocationConfiguration.Error.WriteLine($"error: cannot write the levels to {directory}: {e.Message}");
+                return 1;
+            }
         });
         return generate;
     }
@@ -83,11 +106,7 @@ public static class LevelCommands
     static Command Autoplay()
     {
         var dir = LevelsOption();
-        var world = new Option<int?>("--world") { Description = "Play only this world (1 to 6)." };
-        world.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1 or > LevelVerifier.Worlds) r.AddError("--world must be 1 to 6.");
-        });
+        var world = new Option<int?>("--world") { Description = "Play only this world (1 to 6).", CustomParser = WholeNumberOption.NullableParser(1, LevelVerifier.Worlds) };
         var autoplay = new Command("autoplay", "Have a bot play the levels through the puzzle scene and count the wins.") { dir, world };
         autoplay.SetAction(result =>
         {
@@ -106,11 +125,7 @@ public static class LevelCommands
     static Command Sheet()
     {
         var dir = LevelsOption();
-        var world = new Option<int>("--world") { Description = "The world to draw (1 to 6).", Required = true };
-        world.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 1 or > LevelVerifier.Worlds) r.AddError("--world must be 1 to 6.");
-        });
+        var world = new Option<int>("--world") { Description = "The world to draw (1 to 6).", Required = true, CustomParser = WholeNumberOption.Parser(1, LevelVerifier.Worlds) };
         var outFile = new Option<string>("--out") { Description = "The PNG file to write.", Required = true };
         var sheet = new Command("sheet", "Draw a world's fifty figures as numbered thumbnails into a PNG (needs a display).") { dir, world, outFile };
         sheet.SetAction(result =>

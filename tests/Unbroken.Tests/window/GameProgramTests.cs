@@ -25,12 +25,13 @@ public sealed class GameProgramTests
         }
     }
 
-    static (int code, string output) RunGameIn(string data, string[] args)
+    static (int code, string output) RunGameIn(string data, string[] args, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Unbroken.exe" : "Unbroken"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            WorkingDirectory = workingDirectory ?? "",
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[Program.DataDirectoryVariable] = data;
@@ -51,6 +52,26 @@ public sealed class GameProgramTests
         int i = Array.FindIndex(lines, l => l.Contains(text, StringComparison.Ordinal));
         Assert.True(i >= 0, $"no line with \"{text}\" in:\n{output}");
         return i;
+    }
+
+    [WindowTheory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void ABlankDataFolderIsRefusedAndNothingIsWrittenWhereTheGameWasStarted(string blank)
+    {
+        string here = Path.Combine(Path.GetTempPath(), "unbroken-program-cwd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(here);
+        try
+        {
+            var (code, output) = RunGameIn(Path.Combine(here, "unused"), ["--data-dir", blank, "--frames", "2"], here);
+            Assert.Equal(2, code);
+            Assert.Contains("--data-dir needs a name", output);
+            Assert.Empty(Directory.GetFileSystemEntries(here));
+        }
+        finally
+        {
+            Directory.Delete(here, recursive: true);
+        }
     }
 
     [WindowTheory]
