@@ -107,4 +107,60 @@ public class KeyHashTests
         Assert.Equal(1, code);
         Assert.StartsWith(KeyHashGenerator.FailurePrefix, error);
     }
+
+    [Fact]
+    public void EveryCertificateOfAPemIsHashedInTheFilesOrder()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "unbroken-chain-" + Guid.NewGuid().ToString("N") + ".pem");
+        string first = File.ReadAllText(Fixture("first.pem")), second = File.ReadAllText(Fixture("second.pem"));
+        // 500 certificates, alternating, with a comment line between some as tools write them.
+        File.WriteAllText(path, string.Concat(Enumerable.Range(0, 500).Select(i => (i % 7 == 0 ? "subject=whoever\n" : "") + (i % 2 == 0 ? first : second))));
+        try
+        {
+            var (lines, errors, ok) = Run(path);
+            Assert.True(ok);
+            Assert.Empty(errors);
+            Assert.Equal(500, lines.Count);
+            Assert.All(lines.Select((l, i) => (l, i)), p => Assert.Equal(KeyHashGenerator.LinePrefix + OpensslHash(p.i % 2 == 0 ? "first" : "second"), p.l));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>What a --cert may name that is no certificate file: each is refused at once, with its reason.</summary>
+    [Theory]
+    [InlineData("zero", "not a regular file")]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("large", "larger than")]
+    public void ASpecialOrOversizedFileIsRefusedWithoutReadingItWhole(string kind, string reason)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "unbroken-keyhash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "cert.pem");
+        try
+        {
+            switch (kind)
+            {
+                case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "fifo": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "large":
+                    using (var f = File.Create(path)) f.SetLength(FileSigningCertificate.MaxFileBytes + 1);
+                    break;
+            }
+            var (lines, errors, ok) = Run(path);
+            Assert.False(ok);
+            Assert.Empty(lines);
+            string error = Assert.Single(errors);
+            Assert.StartsWith(KeyHashGenerator.FailurePrefix, error);
+            Assert.Contains(reason, error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
