@@ -310,19 +310,23 @@ public sealed class LevelCreator : Behaviour
         onDrawingChanged?.Invoke();
     }
 
-    /// <summary>Reads the world and level fields; a number of 0 or less (or no number) is put back to 1.</summary>
+    /// <summary>
+    /// Reads the world and level fields; a number of 0 or less (or no number) is put back to 1. A cleared
+    /// field shows the dimmed 1 of its placeholder, and means it: the export goes where the fields show.
+    /// </summary>
     public void OnInputValueChanged()
     {
-        if (packageInput is not null && packageInput.text.Length > 0)
-        {
-            packageNumber = ParseOrZero(packageInput.text);
-            if (packageNumber <= 0) packageInput.text = "1";
-        }
-        if (levelInput is not null && levelInput.text.Length > 0)
-        {
-            levelNumber = ParseOrZero(levelInput.text);
-            if (levelNumber <= 0) levelInput.text = "1";
-        }
+        if (packageInput is not null) packageNumber = Read(packageInput);
+        if (levelInput is not null) levelNumber = Read(levelInput);
+    }
+
+    static int Read(InputField field)
+    {
+        if (field.text.Length == 0) return 1;
+        int n = ParseOrZero(field.text);
+        if (n > 0) return n;
+        field.text = "1";
+        return 1;
     }
 
     static int ParseOrZero(string text) =>
@@ -407,6 +411,7 @@ public sealed class LevelCreator : Behaviour
         }
         EditorSession.Keep(ways);
         Resources.ReadFirstFrom(levelsDirectory);
+        // The play-test plays against a progress of its own; the player's comes back when it ends.
         LevelData.worldSelected = packageNumber;
         LevelData.levelSelected = levelNumber;
         PlayTestReturn.Begin(editorScene, LevelFile.ResourcePath(packageNumber, levelNumber));

@@ -4,7 +4,8 @@ namespace Unbroken.Editor;
 
 /// <summary>
 /// Rides along to a play-test: a line under the puzzle saying which level this is, and F2 back to
-/// the editor, which draws the figure again. Any scene other than the puzzle ends it.
+/// the editor, which draws the figure again. Any scene other than the puzzle ends it. While it rides,
+/// the progress store plays against a record of its own, so no play-test win or hint reaches the player's.
 /// </summary>
 public sealed class PlayTestReturn : Behaviour
 {
@@ -14,11 +15,16 @@ public sealed class PlayTestReturn : Behaviour
     public int editorScene;
     public Text? label;
     bool leaving;
+    bool holdsProgress;
 
     /// <summary>Makes the kept-alive object for a play-test of <paramref name="levelName"/>.</summary>
     public static PlayTestReturn Begin(int editorScene, string levelName)
     {
-        foreach (var old in FindObjectsOfType<PlayTestReturn>()) Destroy(old.gameObject);
+        foreach (var old in FindObjectsOfType<PlayTestReturn>())
+        {
+            old.End();
+            Destroy(old.gameObject);
+        }
         var go = new GameObject("PlayTestReturn", typeof(RectTransform));
         DontDestroyOnLoad(go);
         go.AddComponent<Canvas>().sortingOrder = CanvasOrder;
@@ -38,8 +44,23 @@ public sealed class PlayTestReturn : Behaviour
         var back = go.AddComponent<PlayTestReturn>();
         back.editorScene = editorScene;
         back.label = text;
+        if (Progress.PlayerData.instance is { } progress)
+        {
+            progress.BeginPlayTest();
+            back.holdsProgress = true;
+        }
         return back;
     }
+
+    /// <summary>Gives the player's progress back; the play-test's own is forgotten.</summary>
+    void End()
+    {
+        if (!holdsProgress) return;
+        holdsProgress = false;
+        Progress.PlayerData.instance?.EndPlayTest();
+    }
+
+    protected override void OnDestroy() => End();
 
     protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
 
@@ -47,8 +68,11 @@ public sealed class PlayTestReturn : Behaviour
 
     void OnSceneLoaded(Scene scene)
     {
-        // The puzzle may reload itself (a retry, the next level); anything else ends the play-test.
-        if (scene.buildIndex != Scenes.BuildList.Puzzle) Destroy(gameObject);
+        // The puzzle may reload itself (a retry, the next level); anything else ends the play-test, before
+        // the new scene's components start and read the progress.
+        if (scene.buildIndex == Scenes.BuildList.Puzzle) return;
+        End();
+        Destroy(gameObject);
     }
 
     protected override void Update()

@@ -48,6 +48,38 @@ public sealed partial class PlayerData : Behaviour
 
     bool toldSaveFailure;
 
+    // The player's progress, set aside while a play-test plays against a starting record of its own.
+    PlayerDataObj? setAside;
+
+    /// <summary>Whether a play-test holds the store: its wins and hints live in memory only, and nothing is saved.</summary>
+    public bool InPlayTest => setAside is not null;
+
+    /// <summary>Sets the player's progress aside and starts the play-test from a new player's record.</summary>
+    public void BeginPlayTest()
+    {
+        setAside ??= new PlayerDataObj
+        {
+            levelcross = TotalLevelCrossed,
+            currentLevel = LEVELUNLOCKED,
+            totalhints = NumberOfHints,
+            currentlevelPlaying = CurrentLevelPlaying,
+            currentWorldPlaying = CurrentWorldPlaying,
+        };
+        BuildStartingRecord();
+    }
+
+    /// <summary>Puts the player's progress back as it was before the play-test.</summary>
+    public void EndPlayTest()
+    {
+        if (setAside is not { } player) return;
+        setAside = null;
+        TotalLevelCrossed = player.levelcross;
+        LEVELUNLOCKED = player.currentLevel;
+        NumberOfHints = player.totalhints;
+        CurrentLevelPlaying = player.currentlevelPlaying;
+        CurrentWorldPlaying = player.currentWorldPlaying;
+    }
+
     /// <summary>The run's store, made and loaded on the first call; later calls return the same one.</summary>
     public static PlayerData CreateForRun()
     {
@@ -122,6 +154,11 @@ public sealed partial class PlayerData : Behaviour
     /// </summary>
     public void SaveData()
     {
+        if (InPlayTest)
+        {
+            Debug.Log("A play-test's progress is not saved.");
+            return;
+        }
         string path = ProgressFile.PathInDataFolder;
         if (!MaySave)
         {

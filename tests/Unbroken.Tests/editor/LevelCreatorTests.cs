@@ -245,11 +245,61 @@ public class LevelCreatorTests
     [InlineData("-4", "1", 1)]
     [InlineData("7", "7", 7)]
     [InlineData("x1", "1", 1)]
+    [InlineData("", "", 1)]
     public void TheWorldFieldPutsNumbersOfZeroOrLessBackToOne(string typed, string shown, int parsed)
     {
         using var e = new EditorHost();
-        e.Editor.packageInput!.text = typed;
+        e.Editor.packageInput!.text = "9999";
+        e.Editor.packageInput.text = typed;
         Assert.Equal((shown, parsed), (e.Editor.packageInput.text, e.Editor.packageNumber));
+    }
+
+    [Fact]
+    public void ClearedFieldsExportWhereTheirDimmedOneSays()
+    {
+        using var e = new EditorHost();
+        e.Editor.packageInput!.text = "9999";
+        e.Editor.levelInput!.text = "77";
+        e.Editor.packageInput.text = "";
+        e.Editor.levelInput.text = "";
+        e.DrawPath(24, 26, 46);
+        e.Editor.ExportLevel();
+        Assert.True(File.Exists(Path.Combine(e.LevelsDirectory, "Package_1", "level_1.json")));
+        Assert.False(Directory.Exists(Path.Combine(e.LevelsDirectory, "Package_9999")));
+    }
+
+    // A knight's tour of the board by Warnsdorff's rule: 140 nodes, 139 edges that keep the levels' geometry.
+    static int[] KnightsTour()
+    {
+        var moves = new[] { (1, 2), (2, 1), (2, -1), (1, -2), (-1, -2), (-2, -1), (-2, 1), (-1, 2) };
+        var visited = new bool[10, 14];
+        var tour = new List<(int C, int R)> { (0, 0) };
+        visited[0, 0] = true;
+        IEnumerable<(int C, int R)> Next((int C, int R) p) =>
+            moves.Select(m => (C: p.C + m.Item1, R: p.R + m.Item2)).Where(q => q.C is >= 0 and < 10 && q.R is >= 0 and < 14 && !visited[q.C, q.R]);
+        while (tour.Count < 140)
+        {
+            var next = Next(tour[^1]).OrderBy(q => Next(q).Count()).First();
+            visited[next.C, next.R] = true;
+            tour.Add(next);
+        }
+        return tour.Select(p => p.C == 0 ? 10 * p.R + 10 : 10 * p.R + p.C).ToArray();
+    }
+
+    [Fact]
+    public void ADrawingTooLargeForTheSolversMemoryIsCheckedAndReportedWithoutAnError()
+    {
+        using var e = new EditorHost();
+        var tour = KnightsTour();
+        e.DrawPath(tour);
+        Assert.Equal(139, e.Editor.ways.Count);
+        e.Editor.ExportLevel();
+        Assert.DoesNotContain(e.Host.Log, l => l.Level == LogLevel.Error);
+        var toasts = e.Toasts();
+        Assert.Equal(LevelCreator.ExportDone, toasts[0]);
+        var report = Unbroken.Tools.LevelVerifier.Check(1, 1, e.ExportedText());
+        Assert.Equal(report.Good ? 1 : 2, toasts.Count);
+        Assert.DoesNotContain(report.Problems, p => p.Contains("could not finish", StringComparison.Ordinal));
     }
 
     [Fact]
