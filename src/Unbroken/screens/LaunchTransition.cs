@@ -19,7 +19,7 @@ public sealed class LaunchTransition : Behaviour
         "Stuck? A hint shows the next three steps of the stroke as numbers on the nodes.",
         "Red edges must be drawn more than once; each pass turns them grey until the last.",
         "An arrow means one way only: draw that edge in the direction it points.",
-        "Z takes back the latest edge, R starts the figure again.",
+        "While you draw, Z takes back the latest edge; R starts the figure again.",
         "Every fifty levels the next world begins, with new kinds of figures.",
     ];
 

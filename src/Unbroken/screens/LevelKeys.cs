@@ -71,7 +71,7 @@ public sealed class LevelKeys : Behaviour
         if (board is null || hud is { IsWon: true } || IsShaking) return;
         if (board.connetedPaths.Count == 0)
         {
-            if (!LiftSetting.IsStrokeWaiting()) Framework.Toast.instance?.ShowMessage(UndoExplained, ExplainedSeconds);
+            if (!LiftSetting.IsStrokeWaiting() && !Input.GetMouseButton(0)) Framework.Toast.instance?.ShowMessage(UndoExplained, ExplainedSeconds);
             return;
         }
         board.revertConnection();

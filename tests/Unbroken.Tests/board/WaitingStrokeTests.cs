@@ -143,6 +143,15 @@ public class WaitingStrokeTests
     public void WithTheAttemptEndingOnLiftTheUndoButtonSaysHowUndoWorks()
     {
         using var p = new PuzzleSceneHost(1, 1);
+        // Z while drawing, with nothing yet to take back, needs no telling.
+        p.Press(24);
+        p.Host.PressKey(KeyCode.Z);
+        p.Host.Step(3);
+        Assert.DoesNotContain(Object.FindObjectsOfType<Text>(), t => t.text == LevelKeys.UndoExplained);
+        p.Host.PointerMoveWorld(At(24));
+        p.Release();
+        p.Host.Advance(1.2f);
+
         var undo = GameObject.Find("HUD/Undo")!;
         p.Host.ClickScreen(((RectTransform)undo.transform).GetScreenRect().center);
         p.Host.Step(3);
