@@ -181,14 +181,14 @@ public sealed class PathReader : Behaviour
     public bool IsWaiting => !Input.GetMouseButton(0) && !strokeFailed && connetedPaths.Count > 0 && !WaysUI.CheckForWins();
 
     /// <summary>
-    /// A press while passes are drawn: on the node where the stroke stands (as near as a press to start),
-    /// the stroke goes on from there; anywhere else it does nothing but show that node.
+    /// A press while passes are drawn: on the node where the stroke stands (or just beside it, nearer it
+    /// than any other node), the stroke goes on from there; anywhere else it does nothing but show that node.
     /// </summary>
     void PressOnWaitingStroke(Vector3 w)
     {
         if (marker is null) return;
         var node = marker.transform.position;
-        if (LineGeometry.Distance(node, w) <= PressRadius)
+        if (IsAtNode(node, w))
         {
             strokePoint = w;
             canStartLine(node);
@@ -253,6 +253,21 @@ public sealed class PathReader : Behaviour
             Nearer(LineGeometry.Last(allline[i]), w, ref best, ref node, ref found);
         }
         if (found) canStartLine(node);
+    }
+
+    /// <summary>
+    /// True when a press at <paramref name="w"/> counts as one on <paramref name="node"/>: near enough, and
+    /// no other node of the figure nearer. The pointer's shadow on every edge from the node then lies in
+    /// the edge's first half, so each of them can still be credited by travel from there.
+    /// </summary>
+    bool IsAtNode(Vector3 node, Vector3 w)
+    {
+        float d = LineGeometry.Distance(node, w);
+        if (d > PressRadius) return false;
+        for (int i = 0; i < allline.Count; i++)
+            if (LineGeometry.Distance(LineGeometry.First(allline[i]), w) < d || LineGeometry.Distance(LineGeometry.Last(allline[i]), w) < d)
+                return false;
+        return true;
     }
 
     static void Nearer(Vector3 end, Vector3 w, ref float best, ref Vector3 node, ref bool found)
@@ -372,7 +387,7 @@ public sealed class PathReader : Behaviour
         if (awaitingReturn)
         {
             // The line shows nothing of the edge just taken back while the pointer still lies along it.
-            if (LineGeometry.Distance(line!.GetPosition(0), w) > PressRadius) return;
+            if (!IsAtNode(line!.GetPosition(0), w)) return;
             awaitingReturn = false;
         }
         if (activeLine is not null && !hasReachedEnd)

@@ -45,6 +45,44 @@ public class WaitingStrokeTests
     }
 
     [Fact]
+    public void OnAnEdgeBetweenVerticalNeighboursAPressBesideTheNodeOrAPointerBroughtBackCanStillTakeIt()
+    {
+        // Development level 5: the ring 44-45-55-54 of grid neighbours; 45-55 is the shortest kind of edge
+        // (0.467), where a press beside a node or a pointer brought back toward it comes nearest the far end.
+        using var p = Waiting(5);
+        p.Press(44);
+        p.DragThrough(44, 45);
+        p.Release();
+        Assert.Single(p.Reader.connetedPaths);
+        var toward = Vector2.Normalize(At(55) - At(45));
+
+        // 0.3 toward 55 is nearer 55 than 45: no press on the stroke's node.
+        p.Host.PointerDownWorld(At(45) + toward * 0.3f);
+        p.Host.Step();
+        Assert.True(p.Marker.IsBeckoning);
+        Assert.False(p.Reader.isLineStarted);
+        p.Release();
+
+        var beside = At(45) + toward * 0.2f;
+        p.Host.PointerDownWorld(beside);
+        p.Host.Step(3);
+        Assert.True(p.Reader.isLineStarted);
+        Assert.Single(p.Reader.connetedPaths);
+        p.Host.DragWorld(beside, At(55), 6);
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
+
+        // Taken back under the pointer, then the pointer brought back only as far as a press would be.
+        p.Host.PressKey(KeyCode.Z);
+        Assert.Single(p.Reader.connetedPaths);
+        p.Host.DragWorld(At(55), beside, 6);
+        Assert.Single(p.Reader.connetedPaths);
+        p.Host.DragWorld(beside, At(55), 6);
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
+        p.DragThrough(55, 54, 44);
+        Assert.True(WaysUI.CheckForWins());
+    }
+
+    [Fact]
     public void APressElsewhereDoesNothingButShowWhereTheStrokeGoesOn()
     {
         using var p = Waiting(2);
