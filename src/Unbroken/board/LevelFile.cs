@@ -38,7 +38,9 @@ public static class LevelFile
     public static List<Ways> Load(int world, int level)
     {
         string path = ResourcePath(world, level);
-        var text = Resources.LoadText(path) ?? throw new LevelFileException($"level file {path} does not exist");
+        var text = Resources.LoadText(path) ?? throw new LevelFileException(Resources.Locate(path) is null
+            ? $"level file {path} does not exist"
+            : $"level file {path} cannot be read (larger than {Resources.MaxBytes} bytes, not a regular file, or not readable)");
         try
         {
             var edges = Parse(text);

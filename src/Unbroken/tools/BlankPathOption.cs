@@ -8,7 +8,7 @@ namespace Unbroken.Tools;
 /// </summary>
 public static class BlankPathOption
 {
-    public static T Refused<T>(T option) where T : Option<string?>
+    public static T Refused<T>(T option) where T : Option
     {
         option.Validators.Add(r =>
         {

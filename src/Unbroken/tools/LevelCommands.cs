@@ -21,11 +21,11 @@ public static class LevelCommands
         return levels;
     }
 
-    static Option<string> LevelsOption() => new("--dir")
+    static Option<string> LevelsOption() => BlankPathOption.Refused(new Option<string>("--dir")
     {
         Description = "Folder holding Package_{world}/level_{level}.json (default: the shipped levels).",
         DefaultValueFactory = _ => LevelVerifier.ShippedLevels,
-    };
+    });
 
     static Command Verify()
     {
@@ -71,17 +71,13 @@ public static class LevelCommands
 
     static Command Generate()
     {
-        var outDir = new Option<string>("--out") { Description = "Folder to write Package_{world}/level_{level}.json into.", Required = true };
+        var outDir = BlankPathOption.Refused(new Option<string>("--out") { Description = "Folder to write Package_{world}/level_{level}.json into.", Required = true });
         var seed = new Option<ulong>("--seed")
         {
             Description = "Seed of the generator.",
             DefaultValueFactory = _ => LevelGenerator.DefaultSeed,
         };
         var generate = new Command("generate", "Make the six worlds of levels.") { outDir, seed };
-        outDir.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--out needs a folder, not an empty name.");
-        });
         generate.SetAction(result =>
         {
             string directory = result.GetValue(outDir)!;
@@ -126,7 +122,7 @@ public static class LevelCommands
     {
         var dir = LevelsOption();
         var world = new Option<int>("--world") { Description = "The world to draw (1 to 6).", Required = true, CustomParser = WholeNumberOption.Parser(1, LevelVerifier.Worlds) };
-        var outFile = new Option<string>("--out") { Description = "The PNG file to write.", Required = true };
+        var outFile = BlankPathOption.Refused(new Option<string>("--out") { Description = "The PNG file to write.", Required = true });
         var sheet = new Command("sheet", "Draw a world's fifty figures as numbered thumbnails into a PNG (needs a display).") { dir, world, outFile };
         sheet.SetAction(result =>
         {

@@ -149,6 +149,34 @@ public class LevelFileDamageTests
         Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
     }
 
+    /// <summary>A level file that is a pipe, a device or larger than any level is not read: the notice shows at once.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("large")]
+    public void ALevelFileTheReaderWillNotReadShowsTheNoticeWithoutWaiting(string kind)
+    {
+        string path = Path.Combine(PuzzleSceneHost.Fixtures, "Package_1", "level_98.json");
+        File.Delete(path);
+        switch (kind)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "large": File.WriteAllText(path, Record(12, 14) + new string(' ', Unbroken.Platform.Resources.MaxBytes)); break;
+        }
+        try
+        {
+            using var p = new PuzzleSceneHost(1, 98);
+            Assert.False(p.Reader.IsBoardReady);
+            Assert.Contains("cannot be read", p.Reader.loadError);
+            Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.text == LevelLoadFailureNotice.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     /// <summary>
     /// Seeded edits of a shipped level: every text either reads as edges a board can draw, each pair once and
     /// within the caps, or is refused with the reader's own error; the verifier reports on every one without

@@ -17,6 +17,8 @@ public class ToolCommandLineTests
     [InlineData("levels", "autoplay", "--world", "99999999999")]
     [InlineData("levels", "sheet", "--world", "abc", "--out", "x.png")]
     [InlineData("levels", "generate", "--out", "")]
+    [InlineData("levels", "verify", "--dir", " ")]
+    [InlineData("levels", "sheet", "--world", "1", "--out", "")]
     [InlineData("levels", "generate", "--out", "x", "--seed", "abc")]
     [InlineData("capture", "--world", "abc")]
     [InlineData("capture", "--world", "99999999999")]
