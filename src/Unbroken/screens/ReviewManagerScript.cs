@@ -4,7 +4,8 @@ namespace Unbroken.Screens;
 
 /// <summary>
 /// Asks the platform's review service to show its rating dialog, at most once per load of the puzzle
-/// scene. It only logs how the two steps went; nothing in the game waits for it.
+/// scene. It only logs how the two steps went; nothing in the game waits for it. A build without a store
+/// page logs that at information level only, since the player has nothing to be told.
 /// </summary>
 public sealed class ReviewManagerScript : Behaviour
 {
@@ -38,6 +39,12 @@ public sealed class ReviewManagerScript : Behaviour
             requested = true;
         });
         yield return new WaitUntil(() => requested);
+        if (requestError == ReviewErrorCode.NoStorePage)
+        {
+            // A build with no store page to rate the game on: nothing went wrong, so nothing reaches the terminal.
+            Debug.Log("Review flow request failed: NoStorePage");
+            yield break;
+        }
         if (requestError != ReviewErrorCode.NoError || playReviewInfo is null)
         {
             Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Review flow request failed: {0}",

@@ -4,6 +4,7 @@ using Unbroken.Scenes;
 using Unbroken.Screens;
 using Unbroken.Tests.Ads;
 using Unbroken.Tests.Board;
+using Unbroken.Tests.Framework;
 
 namespace Unbroken.Tests.Screens;
 
@@ -257,7 +258,7 @@ public class LevelFlowTests
     [Fact]
     public void TwoReviewChecksInOneLoadStartOneRequestAndAFailedRequestIsLogged()
     {
-        var review = new CountingReviewService(ReviewErrorCode.NoStorePage);
+        var review = new CountingReviewService(ReviewErrorCode.CouldNotOpen);
         using var p = new PuzzleSceneHost(1, 1, beforeFirstScene: () => Services.Review = review);
         var prompt = Object.FindObjectOfType<ReviewManagerScript>()!;
         prompt.CheckReviewFlow();
@@ -265,7 +266,23 @@ public class LevelFlowTests
         p.Host.Step(2);
         Assert.Equal(1, review.Requests);
         Assert.Equal(0, review.Launches);
-        Assert.True(p.Host.Logged("Review flow request failed: NoStorePage", LogLevel.Error));
+        Assert.True(p.Host.Logged("Review flow request failed: CouldNotOpen", LogLevel.Error));
+    }
+
+    [Fact]
+    public void WithNoStorePageTheReviewStepLogsOneInformationLineAndNoWarningOrError()
+    {
+        // The desktop service as shipped: no store page configured.
+        var review = new DesktopReviewService(new ScriptedUrlOpener(), () => "");
+        using var p = new PuzzleSceneHost(1, 1, beforeFirstScene: () => Services.Review = review);
+        int before = Debug.Lines.Count(e => e.Level >= LogLevel.Warning);
+        Select(p, 1, 4);
+        p.Hud.ShowWinUi();
+        p.Host.Step(3);
+        Assert.True(p.Host.Logged("Review flow request failed: NoStorePage", LogLevel.Info));
+        Assert.False(p.Host.Logged("Review flow request failed: NoStorePage", LogLevel.Error));
+        Assert.Equal(before, Debug.Lines.Count(e => e.Level >= LogLevel.Warning));
+        Assert.True(p.Hud.wonUi!.activeSelf);
     }
 
     [Fact]
