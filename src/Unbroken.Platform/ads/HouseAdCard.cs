@@ -10,6 +10,10 @@ internal sealed class HouseAdCard : OverlayPanel
 {
     public enum Kind { Interstitial, Rewarded, AppOpen }
 
+    const float CreativeRaise = 150f;
+    static readonly Vector2 CreativeSize = new(900f, 1020f);
+    static readonly Vector2 CloseOffset = new(0f, 215f), CloseSize = new(300f, 96f);
+
     readonly Kind kind;
     readonly FullScreenAd ad;
     readonly Action<Reward>? reward;
@@ -45,13 +49,17 @@ internal sealed class HouseAdCard : OverlayPanel
         // The backdrop catches every press, so nothing under the card reacts.
         HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f);
 
-        var card = HouseAdArt.Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 1020f));
+        // The card's controls keep clear of every button the game has under it: a card opened by the HUD's
+        // skip or hint button must not put its own Skip under a second click of that button. The creative
+        // sits between the HUD's top row and the win screen's "Next level"; Skip and Close sit low, between
+        // the undo and restart row and the banner.
+        var card = HouseAdArt.Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0f, CreativeRaise), CreativeSize);
         HouseAdArt.BuildTall(card, creative, 1.25f);
         card.gameObject.AddComponent<Button>().onClick.AddListener(ad.RaiseClicked);
 
-        status = HouseAdArt.Label(HouseAdArt.Box(root, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 70f)),
+        status = HouseAdArt.Label(HouseAdArt.Box(root, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 70f)),
             "", 44, HouseAdArt.MutedInk, TextAnchor.MiddleCenter);
-        closeButton = HouseAdArt.TextButton(root, "Close", "Close", new Vector2(1f, 1f), new Vector2(-170f, -110f), new Vector2(260f, 110f),
+        closeButton = HouseAdArt.TextButton(root, "Close", "Close", new Vector2(0.5f, 0f), CloseOffset, CloseSize,
             new Color(0.22f, 0.24f, 0.3f, 1f), HouseAdArt.Ink);
         closeLabel = closeButton.GetComponentInChildren<Text>()!;
         closeButton.onClick.AddListener(Close);
@@ -88,7 +96,7 @@ internal sealed class HouseAdCard : OverlayPanel
         {
             case Kind.Interstitial:
                 closeButton.gameObject.SetActive(CanClose);
-                status.text = CanClose ? "" : $"You can close this in {left}";
+                status.text = CanClose ? "" : $"You can close this in {left} s";
                 break;
             case Kind.Rewarded:
                 closeLabel.text = paid ? "Close" : "Skip";
