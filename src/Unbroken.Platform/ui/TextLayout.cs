@@ -84,15 +84,35 @@ internal sealed class TextLayout
             }
             if (lineEnd <= lineStart)
             {
-                // A single word wider than the line breaks between characters, at least one per line.
-                lineEnd = lineStart + 1;
-                while (lineEnd < end && Measure(s, lineStart, lineEnd + 1) <= wrapWidth) lineEnd++;
+                // A single word wider than the line (a file path) breaks after the last path separator that
+                // fits, else after a hyphen or underscore, and only failing both between characters.
+                int fits = lineStart + 1;
+                while (fits < end && Measure(s, lineStart, fits + 1) <= wrapWidth) fits++;
+                lineEnd = LastBreakAfter(s, lineStart, fits, end, PathSeparators);
+                if (lineEnd < 0) lineEnd = LastBreakAfter(s, lineStart, fits, end, WordJoiners);
+                if (lineEnd < 0) lineEnd = fits;
                 next = lineEnd;
             }
             AddLine(s, lineStart, lineEnd);
             lineStart = next;
             if (lineStart >= end) return;
         }
+    }
+
+    static readonly char[] PathSeparators = ['/', '\\'];
+    static readonly char[] WordJoiners = ['-', '_'];
+
+    /// <summary>
+    /// The end of a line broken just after the last of <paramref name="marks"/> among the characters that fit,
+    /// or −1 when none of them is there (a mark at the very start leaves nothing on the line, and one whose
+    /// break would leave nothing after it is not a break).
+    /// </summary>
+    static int LastBreakAfter(string s, int start, int fits, int end, char[] marks)
+    {
+        if (fits >= end) return -1;
+        for (int i = fits - 1; i > start; i--)
+            if (Array.IndexOf(marks, s[i]) >= 0) return i + 1;
+        return -1;
     }
 
     void AddLine(string s, int start, int end)

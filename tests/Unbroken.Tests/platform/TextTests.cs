@@ -75,6 +75,40 @@ public class TextTests
         Assert.Equal(160 + (300 - size.Y) * (1f - up), position.Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData("Screenshot saved to /home/player/Pictures/Unbroken/Unbroken-2026-12-25_10-22-33.png", 1000f, "/")]
+    [InlineData(@"Screenshot saved to C:\Users\player\Pictures\Unbroken\Unbroken-2026-12-25_10-22-33.png", 1000f, "\\")]
+    [InlineData("Screenshot saved to /home/player/Pictures/Unbroken-2026-12-25_10-22-33.png", 420f, "/-_")]
+    [InlineData("Could not save Unbroken-2026-12-25_10-22-33-and-some-more-words-joined.png", 420f, "-_")]
+    public void AWordWiderThanTheLineBreaksAfterAPathSeparatorOrAJoinerRatherThanInsideAName(string text, float width, string marks)
+    {
+        using var host = Make(out var label, width, text);
+        host.Step();
+        var lines = DrawnLines(host).ConvertAll(l => l.text);
+        Assert.True(lines.Count >= 3, $"only {lines.Count} lines: {string.Join(" | ", lines)}");
+        int at = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            Assert.True(host.Backend.MeasureText(lines[i], 50, FontStyle.Normal).X <= width, $"'{lines[i]}' is wider than the rectangle");
+            at = text.IndexOf(lines[i], at, StringComparison.Ordinal) + lines[i].Length;
+            if (i == lines.Count - 1) break;
+            bool atSpace = text[at] == ' ';
+            Assert.True(atSpace || marks.Contains(lines[i][^1]), $"line {i} '{lines[i]}' ends inside a name: {string.Join(" | ", lines)}");
+        }
+        Assert.Equal(text.Length, at);
+    }
+
+    [Fact]
+    public void AWordWithNoPlaceToBreakStillBreaksBetweenCharactersAndLosesNone()
+    {
+        const string text = "Aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa";
+        using var host = Make(out _, 300, text);
+        host.Step();
+        var lines = DrawnLines(host).ConvertAll(l => l.text);
+        Assert.True(lines.Count >= 2);
+        Assert.Equal(text, string.Concat(lines));
+    }
+
     static List<(string text, Vector2 position)> DrawnLines(HeadlessHost host)
     {
         var lines = new List<(string, Vector2)>();
