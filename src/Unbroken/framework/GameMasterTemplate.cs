@@ -13,10 +13,16 @@ public static class GameMasterTemplate
 {
     const int DialogCanvasOrder = 800;
     const int KeyHintsCanvasOrder = 790; // under the dialogs, so their overlay dims it too
-    const int ToastCanvasOrder = 900;
+    // Above every scene's controls, the screen fader and the ad cards and forms (2000): a message is
+    // never hidden or dimmed by what it is about.
+    const int ToastCanvasOrder = 2100;
     const int FaderCanvasOrder = 1000;
     static readonly Color FaderColor = new(0.03f, 0.035f, 0.05f, 0f);
-    static readonly Color ToastColor = new(0.1f, 0.11f, 0.14f, 0.92f);
+    // Opaque, a shade lighter than the buttons, with a light rim, so a toast reads as lying on top of
+    // whatever it covers.
+    static readonly Color ToastColor = new(0.2f, 0.22f, 0.28f, 1f);
+    static readonly Color ToastRimColor = new(0.85f, 0.87f, 0.92f, 1f);
+    const float ToastRim = 4f;
     static readonly Color OverlayColor = new(0f, 0f, 0f, 0.6f);
 
 
@@ -151,9 +157,18 @@ public static class GameMasterTemplate
         background.anchorMin = background.anchorMax = new Vector2(0.5f, 0f);
         background.anchoredPosition = new Vector2(0f, 330f);
         background.sizeDelta = new Vector2(400f, 110f);
-        var panel = background.gameObject.AddComponent<Image>();
+        // The background is the rim; the fill, inset by the rim's width, follows it as the toast fits its text.
+        var rim = background.gameObject.AddComponent<Image>();
+        rim.color = ToastRimColor;
+        rim.cornerRadius = 55f;
+        rim.raycastTarget = false;
+        var fill = UiChild(background, "Fill");
+        fill.Stretch();
+        fill.offsetMin = new Vector2(ToastRim, ToastRim);
+        fill.offsetMax = new Vector2(-ToastRim, -ToastRim);
+        var panel = fill.gameObject.AddComponent<Image>();
         panel.color = ToastColor;
-        panel.cornerRadius = 55f;
+        panel.cornerRadius = 55f - ToastRim;
         panel.raycastTarget = false;
 
         var message = UiChild(background, "Message");
