@@ -105,6 +105,9 @@ public static class LevelEditorScene
         var contrast = go.AddComponent<DotLabelContrast>();
         contrast.dot = sr;
         contrast.label = text;
+        var fit = go.AddComponent<DotLabelFit>();
+        fit.dot = sr;
+        fit.label = text;
         return go;
     });
 

@@ -141,4 +141,71 @@ public sealed class EditorWindowTests(ITestOutputHelper output)
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void EveryDotsNumberIsDrawnInsideItsDot()
+    {
+        lock (WindowCollection.Gate)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "unbroken-editor-labels-" + Guid.NewGuid().ToString("N"));
+            FrameworkHost.ResetStatics();
+            LevelData.ResetToInitialValues();
+            EditorSession.Reset();
+            var (engine, backend, clock) = WindowFrames.BootGame(dir, BuildList.LevelEditor, beforeFirstScene: () =>
+            {
+                PlayerData.CreateForRun();
+                EditorSession.levelsDirectory = Path.Combine(dir, "levels");
+            });
+            string png = Path.Combine(dir, "labels.png");
+            var dots = new List<(int grid, Vector2 centre, float radius)>();
+            try
+            {
+                WindowFrames.Run(engine, clock, 3);
+                // The numbers in pure red, so their ink is told from the dark background around the dots.
+                foreach (var contrast in Object.FindObjectsOfType<DotLabelContrast>()) contrast.enabled = false;
+                foreach (var dot in Object.FindObjectOfType<LevelCreator>()!.formObjects)
+                    dot.transform.GetChild(0).GetComponent<TextMesh>()!.color = new Color(1f, 0f, 0f, 1f);
+                WindowFrames.Run(engine, clock, 2);
+                backend.SaveScreenshot(png);
+                var editor = Object.FindObjectOfType<LevelCreator>()!;
+                for (int g = 1; g <= 140; g++)
+                {
+                    var sr = editor.formObjects[g - 1].GetComponent<SpriteRenderer>()!;
+                    var centre = ImagePixel(sr.transform.position, backend.Height);
+                    var edge = ImagePixel(sr.transform.position + new Vector3(sr.bounds.size.X / 2f, 0f, 0f), backend.Height);
+                    // The disc is drawn a pixel and a half inside its 72-pixel sprite.
+                    dots.Add((g, centre, (edge.X - centre.X) * (34.5f / 36f)));
+                }
+            }
+            finally
+            {
+                engine.Shutdown();
+            }
+
+            var image = PngImage.Read(png);
+            var spilled = new List<int>();
+            float worst = 0f;
+            foreach (var (grid, centre, radius) in dots)
+            {
+                bool inked = false;
+                float farthest = 0f;
+                int reach = (int)MathF.Ceiling(radius * 1.6f);
+                for (int dy = -reach; dy <= reach; dy++)
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        Color32 p = image[(int)centre.X + dx, (int)centre.Y + dy];
+                        if (p.r < 150 || p.g > 90 || p.b > 90) continue;
+                        inked = true;
+                        farthest = MathF.Max(farthest, MathF.Sqrt(dx * dx + dy * dy) / radius);
+                    }
+                Assert.True(inked, $"dot {grid} shows no number");
+                // Ink touching the rim, or beyond it, is a number that does not fit.
+                if (farthest > 0.93f) spilled.Add(grid);
+                worst = MathF.Max(worst, farthest);
+            }
+            Assert.True(spilled.Count == 0, $"these numbers reach out of their dots: {string.Join(", ", spilled)} ({png})");
+            output.WriteLine($"all 140 numbers inside their dots, the farthest ink at {worst:0.00} of a dot's radius: {png}");
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
