@@ -12,14 +12,17 @@ public static class LaunchScene
         SceneRoot.Add();
         Backdrop.MainCamera(new Vector3(0, 0, -10));
 
-        // A drawn stroke over a figure: a triangle, one edge still waiting.
+        // A stroke drawing a figure: a triangle, whose last edge the stroke draws as the splash waits.
         // Below the title, which sits where the menu's title will be.
         var a = new Vector3(-1.6f, -2.2f, 0);
         var b = new Vector3(1.6f, -2.2f, 0);
         var c = new Vector3(0f, 0.4f, 0);
-        Edge("Drawn", BoardColors.Connected, a, c, b);
-        Edge("Waiting", BoardColors.Undrawn, b, a);
+        var drawn = Edge("Drawn", BoardColors.Connected, a, c, b);
+        var waiting = Edge("Waiting", BoardColors.Undrawn, b, a);
         foreach (var p in new[] { a, b, c }) Node(p);
+        var stroke = drawn.gameObject.AddComponent<SplashStroke>();
+        stroke.drawn = drawn;
+        stroke.waiting = waiting;
 
         var canvas = UiBuilder.Canvas("Canvas").transform;
         // The same title and tagline as the menu's play screen, in the same place, so nothing jumps when it opens.
@@ -55,7 +58,7 @@ public static class LaunchScene
         panel.gameObject.SetActive(false);
     }
 
-    static void Edge(string name, Color color, params Vector3[] points)
+    static LineRenderer Edge(string name, Color color, params Vector3[] points)
     {
         var line = new GameObject(name).AddComponent<LineRenderer>();
         line.positionCount = points.Length;
@@ -64,6 +67,7 @@ public static class LaunchScene
         line.numCapVertices = 8;
         line.numCornerVertices = 8;
         line.startColor = line.endColor = color;
+        return line;
     }
 
     static void Node(Vector3 at)

@@ -1,4 +1,7 @@
+using Unbroken.Progress;
+using Unbroken.Scenes;
 using Unbroken.Screens;
+using Unbroken.Tests.Framework;
 
 namespace Unbroken.Tests.Screens;
 
@@ -126,5 +129,30 @@ public class SplashManagerTests : IDisposable
         host.FrameSeconds = 0.1f;
         host.Advance(4.2f);
         Assert.True(ads!.activeSelf);
+    }
+
+    [Fact]
+    public void TheSplashFigureIsDrawnWholeWellBeforeTheMenuOpens()
+    {
+        FrameworkHost.ResetStatics();
+        using var host = HeadlessHost.Start(BuildList.Scenes, dataDir, beforeFirstScene: () => PlayerData.CreateForRun());
+        host.FrameSeconds = 0.1f;
+        host.Step();
+        var drawn = GameObject.Find("Drawn")!.GetComponent<LineRenderer>()!;
+        var waiting = GameObject.Find("Waiting")!.GetComponent<LineRenderer>()!;
+        var start = drawn.GetPosition(0);
+        Assert.True(waiting.enabled, "at first one edge is still to draw");
+
+        host.Advance(1f);
+        Assert.True(waiting.enabled);
+        var tip = drawn.GetPosition(drawn.positionCount - 1);
+        // On its way: the grey edge begins where the stroke has got to.
+        Assert.Equal(tip, waiting.GetPosition(0));
+        Assert.NotEqual(start, tip);
+
+        host.Advance(1.5f);
+        Assert.Equal("Launch", SceneManager.GetActiveScene().name);
+        Assert.False(waiting.enabled, "no edge is left undrawn");
+        Assert.Equal(start, drawn.GetPosition(drawn.positionCount - 1));
     }
 }
