@@ -26,6 +26,11 @@ public sealed class TextMesh : Renderer
     public TextAlignment alignment = TextAlignment.Left;
     public Color color = Color.white;
     public FontStyle fontStyle = FontStyle.Normal;
+    /// <summary>Where the anchor point sits relative to the transform's position, in world units.</summary>
+    public Vector2 offset;
+    /// <summary>A rim drawn around every glyph in this colour (none while its alpha is 0), <see cref="outlineWidth"/> ems wide.</summary>
+    public Color outlineColor = new(0f, 0f, 0f, 0f);
+    public float outlineWidth = 0.07f;
 
     public string text
     {
@@ -54,7 +59,7 @@ public sealed class TextMesh : Renderer
             float em = worldEmSize;
             // Text metrics scale linearly with the pixel size, so one measurement at a fixed size serves.
             var block = MeasureBlock(MeasurePixelSize, out _) * (em / MeasurePixelSize);
-            var p = transform.position;
+            var p = transform.position + new Vector3(offset, 0f);
             var topLeft = new Vector2(p.X - block.X * Column(anchor) * 0.5f, p.Y + block.Y * Row(anchor) * 0.5f);
             return new Bounds(new Vector3(topLeft.X + block.X * 0.5f, topLeft.Y - block.Y * 0.5f, p.Z), new Vector3(block, 0f));
         }
@@ -66,17 +71,30 @@ public sealed class TextMesh : Renderer
         float pixelSize = view.ToPixels(worldEmSize);
         if (pixelSize < 0.5f) return;
         var block = MeasureBlock(pixelSize, out float advance);
-        var at = view.ToWindow(transform.position);
+        var at = view.ToWindow(transform.position + new Vector3(offset, 0f));
         float left = at.X - block.X * Column(anchor) * 0.5f;
         float top = at.Y - block.Y * Row(anchor) * 0.5f;
         float align = (int)alignment * 0.5f;
         var tint = color * materialColor;
+        var rim = outlineColor * materialColor;
+        float rimPixels = outlineColor.a > 0f ? MathF.Max(1f, outlineWidth * pixelSize) : 0f;
         for (int i = 0; i < lines.Length; i++)
         {
             if (lines[i].Length == 0) continue;
-            frame.Text(lines[i], new Vector2(left + (block.X - lineWidths[i]) * align, top + i * advance), pixelSize, tint, fontStyle);
+            var topLeft = new Vector2(left + (block.X - lineWidths[i]) * align, top + i * advance);
+            if (rimPixels > 0f)
+                foreach (var d in RimDirections)
+                    frame.Text(lines[i], topLeft + d * rimPixels, pixelSize, rim, fontStyle);
+            frame.Text(lines[i], topLeft, pixelSize, tint, fontStyle);
         }
     }
+
+    /// <summary>Eight ways around a glyph, the diagonals shortened so the rim is as wide all round.</summary>
+    static readonly Vector2[] RimDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
 
     /// <summary>Size of the whole block in pixels at this pixel size; fills the per-line widths.</summary>
     Vector2 MeasureBlock(float pixelSize, out float advance)

@@ -115,6 +115,8 @@ public sealed class PathReader : Behaviour
         var b = grid.GetPosForGrid(edge.way.endGridPositon);
         arrow.transform.rotationZ = AngleBetweenVector2(new Vector2(1, 0), new Vector2(b.X - a.X, b.Y - a.Y));
         arrow.transform.position = edge.pointOnLine();
+        float scale = edge.ArrowScale();
+        arrow.transform.localScale = new Vector3(scale, scale, 1f);
         arrow.transform.SetParent(transform);
     }
 

@@ -19,6 +19,8 @@ public sealed class TextManger : Behaviour
     public GameObject? rewardedButton;
     public int showHint;
     public Transform? Parent;
+    /// <summary>From a node's centre to the near side of its number, in board units: clear of the node's disc.</summary>
+    public float labelDistance = 0.17f;
 
     AnimationHandler? animations;
 
@@ -108,7 +110,21 @@ public sealed class TextManger : Behaviour
         var go = textPrefab is not null ? Instantiate(textPrefab) : new GameObject("HintLabel");
         go.transform.SetParent(transform, false);
         go.transform.position = pos;
-        return go.GetComponent<TextM>() ?? go.AddComponent<TextM>();
+        var label = go.GetComponent<TextM>() ?? go.AddComponent<TextM>();
+        if (go.GetComponent<TextMesh>() is { } text) HintLabelPlacement.Place(text, new Vector2(pos.X, pos.Y), BoardEdges(), labelDistance);
+        return label;
+    }
+
+    static IEnumerable<(Vector2 a, Vector2 b)> BoardEdges()
+    {
+        var grid = GridManager.GetGridManger();
+        foreach (var edge in FindObjectsOfType<WaysUI>())
+        {
+            if (edge.way is null) continue;
+            var a = grid.GetPosForGrid(edge.way.startingGridPosition);
+            var b = grid.GetPosForGrid(edge.way.endGridPositon);
+            yield return (new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        }
     }
 
     public TextM? findTextMAtPos(Vector3 pos)

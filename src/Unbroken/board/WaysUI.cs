@@ -75,15 +75,27 @@ public sealed class WaysUI : Behaviour
         if (sr is not null) sr.color = Screens.ThemeChanger.DotColor;
     }
 
-    /// <summary>Where the one-way arrow sits: a fifth of the way from point 0 to point 1 of the subdivided line.</summary>
+    /// <summary>
+    /// Where the one-way arrow sits: a third of the way from the first node to the second, whole and clear of
+    /// both node discs (see <see cref="OneWayArrow"/>).
+    /// </summary>
     public Vector3 pointOnLine()
     {
         var p = line!.GetPosition(0);
-        var q = line.GetPosition(1);
-        float d = Mathf.DistanceXY(p, q);
-        float t = d / 5f / d;
-        return new Vector3(p.X * (1f - t) + q.X * t, p.Y * (1f - t) + q.Y * t, 0f);
+        var q = line.GetPosition(line.positionCount - 1);
+        return OneWayArrow.Centre(p, q, NodeRadius);
     }
+
+    /// <summary>The scale of this edge's one-way arrow: full size unless the edge is too short for it.</summary>
+    public float ArrowScale()
+    {
+        var p = line!.GetPosition(0);
+        var q = line.GetPosition(line.positionCount - 1);
+        return OneWayArrow.Scale(Mathf.DistanceXY(p, q), NodeRadius);
+    }
+
+    /// <summary>Half the drawn size of a node dot.</summary>
+    float NodeRadius => dot1?.GetComponent<SpriteRenderer>() is { sprite: not null } sr ? sr.bounds.size.X / 2f : 0f;
 
     /// <summary>The stroke now stands on <paramref name="obj"/>, one of this edge's dots: offer the other one.</summary>
     public void childCount(GameObject obj)

@@ -35,7 +35,6 @@ public sealed class LevelCreator : Behaviour
     const float DotQueryRadius = 0.1f;
     const float DragLineWidth = 0.16f;
     const float EdgeLineWidth = 0.2f;
-    const float ArrowOffset = 0.25f;
 
     public Prefab? dot;
     public Prefab? gameObjectLine;
@@ -259,8 +258,11 @@ public sealed class LevelCreator : Behaviour
             var b = grid.GetPosForGrid(last.endGridPositon);
             var arrow = Instantiate(redArrow);
             arrow.transform.rotationZ = AngleBetweenVector2(new Vector2(1, 0), new Vector2(b.X - a.X, b.Y - a.Y));
-            var along = b - a;
-            arrow.transform.position = along.Length() < 0.00001f ? a : a + Vector3.Normalize(along) * ArrowOffset;
+            // Where the board puts it, a third of the way along and clear of the editor's larger dots.
+            float dotRadius = formObjects.Count > 0 && formObjects[0].GetComponent<SpriteRenderer>() is { } dot ? dot.bounds.size.X / 2f : 0f;
+            arrow.transform.position = OneWayArrow.Centre(a, b, dotRadius);
+            float scale = OneWayArrow.Scale(Vector3.Distance(a, b), dotRadius);
+            arrow.transform.localScale = new Vector3(scale, scale, 1f);
             arrow.transform.SetParent(lineRenderers[^1].transform, true);
         }
         onDrawingChanged?.Invoke();

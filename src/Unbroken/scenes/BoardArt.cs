@@ -18,9 +18,9 @@ public static class BoardArt
     public static Sprite Marker => marker ??= MakeMarker();
 
     /// <summary>
-    /// A one-way arrow head pointing along +x, 0.26 units long and wide with a dark rim. Its pivot sits
-    /// 0.15 units behind the head, so placed near the edge's first node the head stands clear of the node
-    /// disc, and ends before the far disc on the shortest edge.
+    /// A one-way arrow: a broad head pointing along +x, <see cref="Board.OneWayArrow.Length"/> units long and a
+    /// little wider, in a dark rim, with a short tail that stands out from the line under it. The pivot is
+    /// its middle, so it is placed by its centre.
     /// </summary>
     public static Sprite Arrow => arrow ??= MakeArrow();
 
@@ -55,17 +55,24 @@ public static class BoardArt
 
     static Sprite MakeArrow()
     {
-        // 0.45 × 0.3 units at 320 pixels a unit; the head spans 0.15 to 0.41 units from the pivot.
-        const float perUnit = 320f;
-        const int w = 144, h = 96;
-        var c = new PixelCanvas(w, h, "arrow");
-        float mid = h / 2f, back = 0.15f * perUnit, tip = 0.41f * perUnit, half = 0.13f * perUnit, notch = 0.22f * perUnit;
-        Span<Vector2> rim = [new(back - 6, mid - half - 7), new(tip + 8, mid), new(back - 6, mid + half + 7), new(notch - 2, mid)];
-        c.FillPolygon(rim, new Color(0.02f, 0.03f, 0.05f, 0.85f));
-        Span<Vector2> head = [new(back, mid - half), new(tip, mid), new(back, mid + half), new(notch, mid)];
+        // Drawn at 240 pixels a unit on a square canvas a little larger than the arrow.
+        const float perUnit = 240f, length = Board.OneWayArrow.Length;
+        int px = (int)MathF.Ceiling(length * 1.22f * perUnit);
+        var c = new PixelCanvas(px, px, "arrow");
+        float mid = px / 2f, len = length * perUnit;
+        float tail = mid - len / 2f, tip = mid + len / 2f, neck = tip - len * 0.55f;
+        float headHalf = 0.3f * len, shaftHalf = 0.065f / length * len, rim = 0.035f * perUnit;
+        var dark = new Color(0.02f, 0.03f, 0.05f, 0.9f);
+        Span<Vector2> headRim = [new(neck - rim, mid - headHalf - rim * 1.3f), new(tip + rim * 1.6f, mid), new(neck - rim, mid + headHalf + rim * 1.3f)];
+        c.FillPolygon(headRim, dark);
+        Span<Vector2> shaftRim = [new(tail - rim, mid - shaftHalf - rim), new(neck, mid - shaftHalf - rim), new(neck, mid + shaftHalf + rim), new(tail - rim, mid + shaftHalf + rim)];
+        c.FillPolygon(shaftRim, dark);
+        Span<Vector2> head = [new(neck, mid - headHalf), new(tip, mid), new(neck, mid + headHalf)];
         c.FillPolygon(head, Color.white);
+        Span<Vector2> shaft = [new(tail, mid - shaftHalf), new(neck + 1, mid - shaftHalf), new(neck + 1, mid + shaftHalf), new(tail, mid + shaftHalf)];
+        c.FillPolygon(shaft, Color.white);
         c.Apply();
-        return c.ToSprite(perUnit, new Vector2(0f, 0.5f));
+        return c.ToSprite(perUnit, new Vector2(0.5f, 0.5f));
     }
 
     static Sprite MakeBadge()

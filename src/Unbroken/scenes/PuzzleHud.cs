@@ -337,6 +337,9 @@ public static class PuzzleHud
 
     // ---- hints ----
 
+    public static readonly Color HintInk = new(1f, 1f, 1f, 1f);
+    public static readonly Color HintRim = new(0.03f, 0.035f, 0.05f, 1f);
+
     static TextManger HintDisplay()
     {
         var pulse = new GameObject("HintPulse");
@@ -352,14 +355,19 @@ public static class PuzzleHud
         return manager;
     }
 
-    /// <summary>A step number, its lower left corner on the node so it reads beside the dot.</summary>
+    /// <summary>
+    /// A step number beside its node (the hint display picks the side): white with a dark rim, which no theme's
+    /// node colour, edge colour or the backdrop can swallow.
+    /// </summary>
     static readonly Prefab HintLabel = new("HintLabel", () =>
     {
         var go = new GameObject("HintLabel");
         var tm = go.AddComponent<TextMesh>();
         tm.characterSize = 0.34f;
         tm.anchor = TextAnchor.LowerLeft;
-        tm.color = Gold;
+        tm.color = HintInk;
+        tm.outlineColor = HintRim;
+        tm.outlineWidth = 0.09f;
         tm.fontStyle = FontStyle.Bold;
         tm.sortingOrder = 7;
         go.AddComponent<TextM>();

@@ -57,7 +57,10 @@ public class EdgeGeometryTests
     [InlineData(44, 24)]   // up the board
     [InlineData(44, 26)]
     [InlineData(26, 44)]
-    public void TheOneWayArrowPointsAlongTheEdgeAFifthOfTheFirstSubdivisionFromItsStart(int from, int to)
+    [InlineData(21, 29)]   // long: exactly a third of the way
+    [InlineData(24, 34)]   // the shortest edge there is, vertical neighbours
+    [InlineData(34, 24)]
+    public void TheOneWayArrowPointsAlongTheEdgeAboutAThirdOfTheWayAndClearOfBothNodes(int from, int to)
     {
         LevelData.ResetToInitialValues();
         using var host = HeadlessHost.Start(() => { });
@@ -70,11 +73,42 @@ public class EdgeGeometryTests
         var edge = Object.Instantiate(PuzzleScene.EdgeTemplate).GetComponent<WaysUI>()!;
         edge.way = new Ways { startingGridPosition = from, endGridPositon = to, pathTag = 1, direction = 2 };
         edge.createUI();
-        int n = LineSubdivision.PointsPerSegment(Vector3.Distance(a, b), 5f, 15f);
-        var expected = a + (b - a) * (1f / (5f * (n + 1)));
         var at = edge.pointOnLine();
-        Assert.Equal(expected.X, at.X, 4);
-        Assert.Equal(expected.Y, at.Y, 4);
+        float length = Vector3.Distance(a, b);
+        // On the edge.
+        float along = Vector2.Dot(new Vector2(at.X - a.X, at.Y - a.Y), new Vector2(b.X - a.X, b.Y - a.Y)) / length;
+        var onLine = Vector3.Lerp(a, b, along / length);
+        Assert.Equal(0f, Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(onLine.X, onLine.Y)), 4);
+        // Whole and clear of both node discs (0.13 across the middle).
+        float half = OneWayArrow.Length * edge.ArrowScale() / 2f, disc = BoardArt.Node.worldSize.X / 2f;
+        Assert.True(along - half >= disc || edge.ArrowScale() == OneWayArrow.SmallestScale, $"the tail reaches the first node: {along - half} < {disc}");
+        Assert.True(length - along - half >= disc || edge.ArrowScale() == OneWayArrow.SmallestScale, "the head reaches the second node");
+        Assert.True(along <= length / 2f + 1e-4f, "the arrow sits on the first node's half");
+        // Full size and a third of the way wherever the edge leaves room for that.
+        if (length >= 1.5f)
+        {
+            Assert.Equal(1f, edge.ArrowScale());
+            Assert.Equal(length / 3f, along, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.4666667f, 0.13f)]
+    [InlineData(0.6666667f, 0.13f)]
+    [InlineData(1.1469f, 0.13f)]
+    [InlineData(0.4666667f, 0.18f)]   // the editor's larger dots
+    public void OnAShortEdgeTheArrowShrinksToFitBetweenTheDiscsButNotBelowItsSmallestSize(float length, float radius)
+    {
+        float scale = OneWayArrow.Scale(length, radius);
+        Assert.InRange(scale, OneWayArrow.SmallestScale, 1f);
+        var centre = OneWayArrow.Centre(Vector3.Zero, new Vector3(length, 0, 0), radius);
+        float half = OneWayArrow.Length * scale / 2f;
+        if (scale > OneWayArrow.SmallestScale)
+        {
+            Assert.True(centre.X - half >= radius, "the tail clears the first disc");
+            Assert.True(length - centre.X - half >= radius, "the head clears the second disc");
+        }
+        else Assert.Equal(length / 2f, centre.X, 4);
     }
 
     [Fact]

@@ -143,4 +143,68 @@ public class HintTests
         Assert.Equal(before, PlayerData.instance.NumberOfHints);
         Assert.Contains(Object.FindObjectsOfType<Text>(), t => t.text == Unbroken.Ads.AdsController.NOT_READY_MESSAGE);
     }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the rectangle.</summary>
+    static bool Crosses(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        for (int k = 0; k <= 200; k++)
+        {
+            var p = Vector2.Lerp(a, b, k / 200f);
+            if (p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(2, 1, false)]
+    [InlineData(2, 2, false)]
+    [InlineData(2, 3, false)]
+    [InlineData(4, 12, true)]
+    [InlineData(5, 30, true)]
+    public void EveryNumberSitsBesideItsNodeClearOfTheDiscAndOfTheEdgesThatMeetThere(int world, int level, bool shipped)
+    {
+        using var p = new PuzzleSceneHost(world, level, shipped: shipped);
+        for (int i = 0; i < 3; i++) ShowHintAndWatch(p);
+        var labels = Hints.GetComponentsInChildren<TextM>();
+        Assert.NotEmpty(labels);
+        float disc = Unbroken.Scenes.BoardArt.Node.worldSize.X / 2f;
+        var edges = p.Edges.Select(e => (a: GridManager.GetGridManger().GetPosForGrid(e.way!.startingGridPosition),
+            b: GridManager.GetGridManger().GetPosForGrid(e.way.endGridPositon))).ToList();
+        foreach (var label in labels)
+        {
+            var node = new Vector2(label.transform.position.X, label.transform.position.Y);
+            var box = label.tm!.bounds;
+            var min = new Vector2(box.min.X, box.min.Y);
+            var max = new Vector2(box.max.X, box.max.Y);
+            var nearest = Vector2.Clamp(node, min, max);
+            Assert.True(Vector2.Distance(nearest, node) >= disc, $"'{label.tm.text}' at {node} lies over its node");
+            foreach (var (a, b) in edges)
+            {
+                bool meets = Vector2.Distance(new Vector2(a.X, a.Y), node) < 1e-4f || Vector2.Distance(new Vector2(b.X, b.Y), node) < 1e-4f;
+                if (meets)
+                    Assert.False(Crosses(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), min, max), $"'{label.tm.text}' at {node} lies on the edge {a}-{b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheNumbersAreWhiteInADarkRimThatNoThemeShares()
+    {
+        using var p = new PuzzleSceneHost(2, 1);
+        ShowHintAndWatch(p, 22, 24);
+        var tm = LabelAt(22)!.tm!;
+        static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        static float Contrast(Color x, Color y)
+        {
+            float a = Luminance(x), b = Luminance(y);
+            return (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+        }
+        Assert.True(tm.outlineColor.a > 0.99f && tm.outlineWidth > 0f, "the number has a rim");
+        Assert.True(Contrast(tm.color, tm.outlineColor) >= 7f, "the number stands out from its own rim");
+        // On every theme the number reads against the node beside it, by its fill or by its rim.
+        foreach (var theme in Unbroken.Screens.ThemeChanger.Authored)
+            Assert.True(MathF.Max(Contrast(tm.color, theme.dotColor), Contrast(tm.outlineColor, theme.dotColor)) >= 4.5f, theme.name);
+        Assert.True(Contrast(tm.outlineColor, BoardColors.Undrawn) >= 3f && Contrast(tm.outlineColor, BoardColors.Connected) >= 7f,
+            "the rim parts the number from an edge it crosses");
+    }
 }

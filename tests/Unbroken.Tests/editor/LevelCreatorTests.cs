@@ -94,8 +94,11 @@ public class LevelCreatorTests
         e.Host.Step();
         Assert.Equal(2, e.Editor.ways[0].direction);
         var arrow = Assert.Single(Enumerable.Range(0, line.childCount).Select(line.GetChild));
+        // On the edge, on its first half, clear of the first dot.
         var start = GridManager.GetGridManger().GetPosForGrid(24);
-        Assert.Equal(start.X + 0.25f, arrow.position.X, 4);
+        var end = GridManager.GetGridManger().GetPosForGrid(25);
+        float dot = e.Editor.formObjects[23].GetComponent<SpriteRenderer>()!.bounds.size.X / 2f;
+        Assert.InRange(arrow.position.X, start.X + dot, (start.X + end.X) / 2f + 1e-4f);
         Assert.Equal(start.Y, arrow.position.Y, 4);
 
         e.Editor.SetOneWay();
