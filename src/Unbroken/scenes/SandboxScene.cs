@@ -14,7 +14,7 @@ public static class SandboxScene
 {
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     const string FreeHandHelp = "Free-hand line: hold and move; a new press starts again.";
-    const string FollowHelp = "Follow a line: press by a white line's end, move along it.";
+    const string FollowHelp = "Follow a line: press by a grey line's end, move along it.";
     static readonly Color FollowInk = new(0.45f, 0.9f, 1f, 1f);
 
     public static void Build()
@@ -33,11 +33,13 @@ public static class SandboxScene
 
         var follow = new GameObject("ObjectFollowPathWithMouse");
         var follower = follow.AddComponent<ObjectFollowPathWithMouse>();
+        // The three lines fill the band between the switch button and the rewarded controls' text
+        // (y 4.1 to -1.7), clear of both and of each other.
         follower.existingLineRenderers =
         [
-            Path(follow.transform, "Zigzag", Zigzag(new Vector3(-2.6f, 3.2f, 0), 9, 0.55f, 0.5f), follower),
-            Path(follow.transform, "Staircase", Staircase(new Vector3(-2.6f, 0.9f, 0), 6, 0.5f), follower),
-            Path(follow.transform, "Arc", Arc(new Vector3(0.9f, 1.2f, 0), 1.4f, 14), follower),
+            Path(follow.transform, "Zigzag", Zigzag(new Vector3(-2.4f, 3.5f, 0), 9, 0.55f, 0.5f), follower),
+            Path(follow.transform, "Staircase", Staircase(new Vector3(-2.6f, 2.3f, 0), 6, 0.45f), follower),
+            Path(follow.transform, "Arc", Arc(new Vector3(1.55f, 2.0f, 0), 1.15f, 14), follower),
         ];
         var copy = new GameObject("NewLine");
         copy.transform.SetParent(follow.transform, false);

@@ -52,6 +52,10 @@ public sealed class ObjectFollowPathWithMouse : Behaviour
                 }
                 lastAddedPoint = start;
                 AddPointToLine(newLineRenderer, start);
+                // The start is copied already: the next copy is its neighbour, so the copy keeps up with the
+                // pointer and reaches the far end, rather than running a point behind it all the way.
+                if (!reversLine && currentIndex < lastIndex) currentIndex += 1;
+                else if (reversLine && currentIndex > 0) currentIndex -= 1;
             }
         }
         if (Input.GetMouseButton(0) && selectedLine is not null) UpdateNewLine(PointerAtZeroDepth(cam));

@@ -107,7 +107,8 @@ public class PointerLineTests
         host.Step();
         Assert.Same(a, follower.selectedLine);
         Assert.True(follower.reversLine);
-        Assert.Equal(3, follower.currentIndex);
+        // The start, the last point, is copied; the next to copy is the one before it.
+        Assert.Equal(2, follower.currentIndex);
         Assert.Equal(new Vector3(2, 1, 0), follower.newLineRenderer!.GetPosition(0));
         var picked = ObjectFollowPathWithMouse.Picked;
         Assert.Equal(new Color(picked.r, picked.g, picked.b, 0.4f), Shown(a));
@@ -144,8 +145,9 @@ public class PointerLineTests
         host.Step();
         Assert.Same(b, follower.selectedLine);
         Assert.True(follower.reversLine);
-        // The copy starts at the last point; the same frame's move (0.3 across, level with it) copies it once more.
+        // The copy starts at the last point; the same frame's move (0.3 across, far below the next point) copies nothing.
         Assert.Equal(b.GetPosition(2), follower.newLineRenderer!.GetPosition(0));
+        Assert.Equal(1, follower.newLineRenderer.positionCount);
         Assert.Equal(1, follower.currentIndex);
     }
 
@@ -161,7 +163,8 @@ public class PointerLineTests
 
         // Diagonal: more than 0.1 across while within 0.1 of the next point's height copies it.
         follower.UpdateNewLine(new Vector3(0.5f, 0.08f, 0));
-        Assert.Equal((2, 1), (copy.positionCount, follower.currentIndex));
+        Assert.Equal((2, 2), (copy.positionCount, follower.currentIndex));
+        Assert.Equal(new Vector3(1, 0, 0), copy.GetPosition(1));
         // Across but too far from the next point's height: nothing.
         follower.UpdateNewLine(new Vector3(0.5f, 0.5f, 0));
         Assert.Equal(2, copy.positionCount);
@@ -180,12 +183,13 @@ public class PointerLineTests
         using var host = Follow(out var follower, out _, out var b);
         host.PointerDownWorld(new Vector2(-3f, 2f));
         host.Step();
-        follower.UpdateNewLine(new Vector3(-2.85f, 2.05f, 0)); // copies (-3, 2), the point under the start, once more
+        follower.UpdateNewLine(new Vector3(-2.85f, 2.05f, 0)); // across, but well below the next point: nothing
         follower.UpdateNewLine(new Vector3(-2.75f, 2.45f, 0));
         follower.UpdateNewLine(new Vector3(-2.45f, 2.05f, 0));
         var copy = follower.newLineRenderer!;
         int count = copy.positionCount;
-        Assert.Equal((4, 2), (count, follower.currentIndex));
+        Assert.Equal((3, 2), (count, follower.currentIndex));
+        Assert.Equal([b.GetPosition(0), b.GetPosition(1), b.GetPosition(2)], Enumerable.Range(0, count).Select(copy.GetPosition));
 
         follower.UpdateNewLine(new Vector3(-2.45f, 2.05f, 0));
         Assert.Equal(count, copy.positionCount);
