@@ -89,7 +89,9 @@ public class ScreenFaderTests
         var rect = ((RectTransform)fader.transform).GetCanvasRect();
         Assert.Equal(new Rect(0, 0, Screen.DesignWidth, Screen.DesignHeight), rect);
         var canvas = fader.GetComponentInParent<Canvas>()!;
-        Assert.True(canvas.sortingOrder > Toast.instance.GetComponentInParent<Canvas>()!.sortingOrder);
+        // Above the dialogs; a toast stays readable over it, as over everything.
+        Assert.True(canvas.sortingOrder > DialogController.instance.GetComponentInParent<Canvas>()!.sortingOrder);
+        Assert.True(canvas.sortingOrder < Toast.instance.GetComponentInParent<Canvas>()!.sortingOrder);
 
         // While it is on it takes the pointer, so nothing under it is pressed during a change of scene.
         fader.FadeOut(null);
