@@ -1,32 +1,52 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Sockets;
 
 namespace Unbroken.Tests.Framework;
 
 /// <summary>An HTTP server on 127.0.0.1 for the test's lifetime: fixed answers by path, and a count of requests.</summary>
 internal sealed class LocalHttpServer : IDisposable
 {
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     readonly ConcurrentDictionary<string, (int status, byte[] body)> answers = new();
     readonly ConcurrentDictionary<string, int> hits = new();
 
     public LocalHttpServer()
     {
-        var random = new Random();
-        for (int attempt = 0; attempt < 50 && Port == 0; attempt++)
+        // The system hands out a port no one holds; another process may still take it before the listener does,
+        // so each try starts a listener of its own (a listener that failed to start is disposed).
+        for (int attempt = 1; ; attempt++)
         {
-            int p = random.Next(39000, 40000);
+            int port = FreePort();
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
-                listener.Prefixes.Clear();
-                listener.Prefixes.Add($"http://127.0.0.1:{p}/");
-                listener.Start();
-                Port = p;
+                candidate.Start();
+                listener = candidate;
+                Port = port;
+                break;
             }
-            catch (HttpListenerException) { }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                candidate.Close();
+            }
         }
-        if (Port == 0) throw new InvalidOperationException("no free port for the test server");
         _ = Task.Run(Serve);
+    }
+
+    static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        try
+        {
+            return ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        finally
+        {
+            probe.Stop();
+        }
     }
 
     public int Port { get; }

@@ -1,6 +1,6 @@
-using System.Net;
 using System.Text.Json;
 using Unbroken.Platform;
+using Unbroken.Tests.Framework;
 
 namespace Unbroken.Tests.Platform;
 
@@ -41,36 +41,14 @@ public class ServicesTests
     public void HttpGetHandsItsResultToTheFrameLoopAndCapsTheBody()
     {
         using var host = HeadlessHost.Start(() => { });
-        using var listener = new HttpListener();
-        int port = 0;
-        for (int p = 38100; p < 38200 && port == 0; p++)
-        {
-            try
-            {
-                listener.Prefixes.Clear();
-                listener.Prefixes.Add($"http://127.0.0.1:{p}/");
-                listener.Start();
-                port = p;
-            }
-            catch (HttpListenerException) { }
-        }
-        Assert.NotEqual(0, port);
-        _ = Task.Run(async () =>
-        {
-            for (int i = 0; i < 2; i++)
-            {
-                var ctx = await listener.GetContextAsync();
-                var body = ctx.Request.Url!.AbsolutePath == "/big" ? new byte[5000] : "{\"ba\":\"1\"}"u8.ToArray();
-                ctx.Response.ContentLength64 = body.Length;
-                await ctx.Response.OutputStream.WriteAsync(body);
-                ctx.Response.Close();
-            }
-        });
+        using var server = new LocalHttpServer();
+        server.Answer("/doc", 200, "{\"ba\":\"1\"}");
+        server.Answer("/big", 200, new byte[5000]);
 
         var results = new List<(string path, HttpResult result, int thread)>();
         using var http = new DesktopHttpService();
-        http.Get($"http://127.0.0.1:{port}/doc", r => results.Add(("doc", r, Environment.CurrentManagedThreadId)));
-        http.Get($"http://127.0.0.1:{port}/big", r => results.Add(("big", r, Environment.CurrentManagedThreadId)), maxBytes: 1000);
+        http.Get(server.Url("/doc"), r => results.Add(("doc", r, Environment.CurrentManagedThreadId)));
+        http.Get(server.Url("/big"), r => results.Add(("big", r, Environment.CurrentManagedThreadId)), maxBytes: 1000);
         http.Get("ftp://127.0.0.1/x", r => results.Add(("ftp", r, Environment.CurrentManagedThreadId)));
 
         // The server answers in real time, so step frames until both answers have come back.
