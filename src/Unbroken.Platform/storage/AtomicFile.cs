@@ -11,6 +11,12 @@ public static partial class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
+    /// <summary>The three calls that make a replacement durable, in the order they are made; tests put watching
+    /// ones in their place to see the order, which no crash-free run shows.</summary>
+    internal static Action<FileStream> flushFile = file => file.Flush(flushToDisk: true);
+    internal static Action<string, string> moveOver = (temp, path) => File.Move(temp, path, overwrite: true);
+    internal static Func<string, bool> flushFolder = FlushFolder;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -21,7 +27,7 @@ public static partial class AtomicFile
             try
             {
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                flushFile(fs);
             }
             catch
             {
@@ -32,7 +38,7 @@ public static partial class AtomicFile
         }
         try
         {
-            File.Move(temp, path, overwrite: true);
+            moveOver(temp, path);
         }
         catch
         {
@@ -40,7 +46,7 @@ public static partial class AtomicFile
             DeleteQuietly(temp);
             throw;
         }
-        FlushFolder(dir);
+        flushFolder(dir);
     }
 
     public static void WriteAllText(string path, string text) =>

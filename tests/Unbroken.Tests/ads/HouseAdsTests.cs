@@ -93,6 +93,7 @@ public class HouseAdsTests
 
     [Theory]
     [InlineData(2f, 0)]
+    [InlineData(4.9f, 0)]
     [InlineData(5.2f, 1)]
     [InlineData(9f, 1)]
     public void ARewardedCardPaysOnceWhenItsCountdownEndsAndNothingWhenClosedEarly(float closeAfter, int expectedRewards)

@@ -13,8 +13,15 @@ public sealed class ProgressFileAccessTests : ProgressStoreTest, IDisposable
 
     public ProgressFileAccessTests() => ProgressFile.wait = waits.Add;
 
+    static readonly Action<FileStream> FlushFile = AtomicFile.flushFile;
+    static readonly Action<string, string> MoveOver = AtomicFile.moveOver;
+    static readonly Func<string, bool> FlushFolder = AtomicFile.flushFolder;
+
     void IDisposable.Dispose()
     {
+        AtomicFile.flushFile = FlushFile;
+        AtomicFile.moveOver = MoveOver;
+        AtomicFile.flushFolder = FlushFolder;
         ProgressFile.wait = Thread.Sleep;
         ProgressFile.setAside = AtomicFile.SetAside;
         ProgressFile.keepCopy = AtomicFile.KeepCopy;
@@ -172,8 +179,46 @@ public sealed class ProgressFileAccessTests : ProgressStoreTest, IDisposable
         Assert.False(toast.isShowing);
     }
 
+    /// <summary>A power cut between any two steps leaves the old record or the new one: the new bytes reach the disk
+    /// before they are moved over the old file, and the move reaches it before the save is done.</summary>
     [Fact]
-    public void TheFolderIsFlushedAfterARename()
+    public void ASaveWritesAndFlushesTheNewRecordThenMovesItOverTheOldThenFlushesTheFolder()
+    {
+        byte[] old = SaveWorld2Level3();
+        var steps = new List<string>();
+        string Held(string path) => !File.Exists(path) ? "nothing" : File.ReadAllBytes(path).SequenceEqual(old) ? "the old record" : "another record";
+        AtomicFile.flushFile = file =>
+        {
+            steps.Add($"flush {Path.GetFileName(file.Name)} of {file.Length} bytes");
+            FlushFile(file);
+        };
+        AtomicFile.moveOver = (temp, path) =>
+        {
+            steps.Add($"move {Path.GetFileName(temp)} over {Path.GetFileName(path)} holding {Held(path)}");
+            MoveOver(temp, path);
+        };
+        AtomicFile.flushFolder = folder =>
+        {
+            steps.Add($"flush {(folder == Path.GetFullPath(DataDir) ? "the data folder" : folder)} with {Path.GetFileName(SaveFile)} holding {Held(SaveFile)}");
+            return FlushFolder(folder);
+        };
+
+        using (StartStore()) Store.SetLevelCrossed(4, 9);
+
+        long size = new FileInfo(SaveFile).Length;
+        Assert.NotEqual(old, File.ReadAllBytes(SaveFile));
+        // The preferences are replaced the same way; the progress file's steps come together.
+        int first = steps.IndexOf($"flush userInfo3.dat{AtomicFile.TempSuffix} of {size} bytes");
+        Assert.True(first >= 0, string.Join("\n", steps));
+        Assert.Equal([
+            $"flush userInfo3.dat{AtomicFile.TempSuffix} of {size} bytes",
+            $"move userInfo3.dat{AtomicFile.TempSuffix} over userInfo3.dat holding the old record",
+            "flush the data folder with userInfo3.dat holding another record",
+        ], steps.Skip(first).Take(3));
+    }
+
+    [Fact]
+    public void AFolderIsFlushedWhereThePlatformOffersItAndAMissingOneIsReported()
     {
         Directory.CreateDirectory(DataDir);
         Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), AtomicFile.FlushFolder(DataDir));

@@ -94,6 +94,69 @@ public class LevelControlsTests
         UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
     }
 
+    public enum Panel { Pause, Tutorial, RuleCard }
+
+    /// <summary>Opens a level with the panel up over its board; the tutorial and pause panels over a stroke that
+    /// was cut short, so an undo would have a pass to take back.</summary>
+    static PuzzleSceneHost OpenUnder(Panel panel)
+    {
+        if (panel == Panel.RuleCard)
+        {
+            var carded = new PuzzleSceneHost(1, 3, firstVisit: true, beforeFirstScene: () => PlayerPrefs.SetInt(UIControllerForGame.TutorialKey, 1));
+            carded.Host.Step();
+            Assert.True(Object.FindObjectOfType<MechanicCard>()!.IsOpen);
+            return carded;
+        }
+        var p = new PuzzleSceneHost(1, 3);
+        p.Press(24);
+        p.DragThrough(24, 62, 66);
+        p.Reader.EndLine();
+        p.Host.PointerUp();
+        p.Reader.isUiClick = true;
+        p.Host.Step();
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
+        if (panel == Panel.Pause) p.Hud.ShowPauseScene();
+        else p.Hud.OpenTutorialPanel();
+        p.Host.Step();
+        return p;
+    }
+
+    [Theory]
+    [InlineData(Panel.Pause)]
+    [InlineData(Panel.Tutorial)]
+    [InlineData(Panel.RuleCard)]
+    public void TheBoardKeysRestWhileAPanelCoversTheBoard(Panel panel)
+    {
+        using var p = OpenUnder(panel);
+        var board = p.Reader;
+        int passes = board.connetedPaths.Count;
+
+        p.Host.PressKey(KeyCode.Z);
+        p.Host.PressKey(KeyCode.R);
+        p.Host.PressKey(KeyCode.H);
+        p.Host.Advance(0.5f);
+
+        Assert.False(board.IsDestroyed, "R restarted the level under the panel");
+        Assert.Equal(passes, board.connetedPaths.Count);
+        // Without an ad controller a hint's request answers with the not-ready notice.
+        Assert.DoesNotContain(Object.FindObjectsOfType<Text>(), t => t.text == Unbroken.Ads.AdsController.NOT_READY_MESSAGE);
+        Assert.False(p.Host.Logged("button Click_Hint_"), "H asked for a hint under the panel");
+
+        // Closed, the same keys reach the board.
+        p.Host.PressKey(KeyCode.Escape);
+        p.Host.Step();
+        p.Host.PressKey(KeyCode.H);
+        Assert.True(p.Host.Logged("button Click_Hint_"));
+        if (passes > 0)
+        {
+            p.Host.PressKey(KeyCode.Z);
+            Assert.Equal(passes - 1, board.connetedPaths.Count);
+        }
+        p.Host.PressKey(KeyCode.R);
+        p.Host.Step();
+        Assert.True(board.IsDestroyed);
+    }
+
     [Fact]
     public void RestingThePointerOnAControlShowsItsKey()
     {

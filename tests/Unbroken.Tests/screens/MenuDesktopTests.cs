@@ -79,6 +79,21 @@ public class MenuDesktopTests
         Assert.Equal(DesktopShortcuts.UnmutedMessage, ToastText());
     }
 
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    public void MTurnsBothOffWhileEitherIsOnAndBothOnOnlyFromSilence(bool musicOn, bool soundOn, bool afterwards)
+    {
+        using var m = new MenuHost();
+        Music.instance.SetEnabled(musicOn, true);
+        Sound.instance.SetEnabled(soundOn);
+        m.Host.PressKey(KeyCode.M);
+        Assert.Equal((afterwards, afterwards), (Music.instance.IsEnabled(), Sound.instance.IsEnabled()));
+        Assert.Equal(afterwards ? DesktopShortcuts.UnmutedMessage : DesktopShortcuts.MutedMessage, ToastText());
+    }
+
     [Fact]
     public void OpeningTheLevelScreenOfALockedWorldShowsTheWorldScreenAloneWithItsDialogAndEscapeClosesOnlyTheDialog()
     {

@@ -40,6 +40,30 @@ public class PausePanelTests
         Assert.Equal(Unbroken.Scenes.BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
     }
 
+    [Theory]
+    [InlineData("Levels", "levels")]
+    [InlineData("Home", "play")]
+    public void ThePanelsLevelListAndHomeButtonsLeaveForTheirMenuScreens(string button, string screen)
+    {
+        using var p = new PuzzleSceneHost(1, 7);
+        p.Host.PressKey(KeyCode.P);
+        var target = p.Hud.pauseScene!.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == button);
+        p.Host.ClickScreen(((RectTransform)target.transform).GetScreenRect().center);
+        try
+        {
+            // Back through the splash to the menu.
+            Assert.True(p.Host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == Unbroken.Scenes.BuildList.Menu));
+            p.Host.Step(2);
+            var menu = Object.FindObjectOfType<UIController>()!;
+            string showing = menu.playScreen!.activeSelf ? "play" : menu.worldScene!.activeSelf ? "worlds" : menu.levelScreen!.activeSelf ? "levels" : "none";
+            Assert.Equal(screen, showing);
+        }
+        finally
+        {
+            UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
+        }
+    }
+
     [Fact]
     public void WhilePausedTheBoardTakesNoStroke()
     {
