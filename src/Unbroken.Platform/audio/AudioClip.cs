@@ -40,6 +40,9 @@ public sealed class AudioClip
     /// <summary>The samples exist, so reading them does not wait.</summary>
     public bool isReady => made.IsValueCreated;
 
+    /// <summary>The samples exist or are being made: <see cref="Prepare"/> was called, or they were read.</summary>
+    public bool isRequested => made.IsValueCreated || Volatile.Read(ref preparing) is not null;
+
     /// <summary>Starts making a deferred clip's samples on a worker thread; does nothing if they exist or are being made.</summary>
     public void Prepare()
     {

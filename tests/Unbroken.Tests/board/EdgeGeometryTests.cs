@@ -111,6 +111,43 @@ public class EdgeGeometryTests
         else Assert.Equal(length / 2f, centre.X, 4);
     }
 
+    /// <summary>Every one-way edge of a board carries an arrow on its line, on the half by its first node, pointing
+    /// the way the edge may be drawn.</summary>
+    [Theory]
+    [InlineData(6, 39)]
+    [InlineData(6, 36)]
+    public void EachOneWayArrowSitsOnItsEdgeByTheFirstNodeAndPointsTowardTheSecond(int world, int level)
+    {
+        using var p = new PuzzleSceneHost(world, level, shipped: true);
+        var grid = GridManager.GetGridManger();
+        var oneWay = p.Reader.ways.Where(w => w.IsOneWay).ToArray();
+        var arrows = p.Reader.transform.GetComponentsInChildren<SpriteRenderer>().Where(r => r.sprite == BoardArt.Arrow).Select(r => r.transform).ToList();
+        Assert.True(oneWay.Length >= 5, $"{oneWay.Length} one-way edges");
+        Assert.Equal(oneWay.Length, arrows.Count);
+        var directions = new HashSet<(int, int)>();
+        foreach (var way in oneWay)
+        {
+            var a = grid.GetPosForGrid(way.startingGridPosition);
+            var b = grid.GetPosForGrid(way.endGridPositon);
+            var along = Vector2.Normalize(new Vector2(b.X - a.X, b.Y - a.Y));
+            float length = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+            directions.Add((Math.Sign(MathF.Round(along.X, 3)), Math.Sign(MathF.Round(along.Y, 3))));
+            // The arrow of this edge: the one on its line, between its first node and its middle (a short edge's sits there).
+            var arrow = arrows.SingleOrDefault(t =>
+            {
+                var d = new Vector2(t.position.X - a.X, t.position.Y - a.Y);
+                float t0 = Vector2.Dot(d, along), off = MathF.Abs(d.X * along.Y - d.Y * along.X);
+                return off < 1e-3f && t0 > 0f && t0 <= length / 2 + 1e-4f;
+            });
+            Assert.True(arrow is not null, $"no arrow on the first half of {way.startingGridPosition} -> {way.endGridPositon}");
+            float turned = arrow!.rotationZ * MathF.PI / 180f;
+            Assert.Equal(along.X, MathF.Cos(turned), 3);
+            Assert.Equal(along.Y, MathF.Sin(turned), 3);
+            arrows.Remove(arrow);
+        }
+        Assert.True(directions.Count >= 3, "the edges run in too few directions to tell a turned arrow from a right one");
+    }
+
     [Fact]
     public void TheAngleOfAZeroVectorIsZero()
     {

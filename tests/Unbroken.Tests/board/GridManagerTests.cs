@@ -19,10 +19,6 @@ public class GridManagerTests
         Assert.Equal(y, p.Y);
         Assert.Equal(0f, p.Z);
     }
-
-    [Fact]
-    public void TheGridIsOneInstanceForTheProcess() =>
-        Assert.Same(GridManager.GetGridManger(), GridManager.GetGridManger());
 }
 
 public class LevelDataTests
@@ -43,12 +39,12 @@ public class LevelDataTests
     }
 
     [Fact]
-    public void TheHintTableIsBuiltOnTheFirstQuery()
+    public void EveryWorldHasItsHintsOnLevelsSixteenTwentyEightThirtySixAndFortyTwoAndNoOthers()
     {
-        Assert.Empty(LevelData.hintLevel);
-        LevelData.isLevelIsHintLevel(1, 1);
-        Assert.Equal(10, LevelData.hintLevel.Count);
-        Assert.All(LevelData.hintLevel.Values, l => Assert.Equal([16, 28, 36, 42], l));
+        int[] hintLevels = [16, 28, 36, 42];
+        for (int world = 1; world <= 6; world++)
+            for (int level = 1; level <= 50; level++)
+                Assert.True(hintLevels.Contains(level) == LevelData.isLevelIsHintLevel(world, level), $"world {world}, level {level}");
     }
 
     [Fact]

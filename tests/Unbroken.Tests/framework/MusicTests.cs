@@ -150,6 +150,7 @@ public class MusicTests
 
         Assert.Same(tracks[1], channel.clip);
         Assert.True(channel.isPlaying);
+        Assert.Equal([false, true, true, false], tracks.Select(t => t?.isRequested ?? false));
         Assert.True(SpinWait.SpinUntil(() => tracks[1]!.isReady && tracks[2]!.isReady, TimeSpan.FromSeconds(10)), "the playing and the next track were not made");
         Assert.False(tracks[3]!.isReady);
         Assert.Equal([0, 1, 1, 0], made);
@@ -158,10 +159,10 @@ public class MusicTests
     [Fact]
     public void WithoutASoundDeviceTheRotationGoesOnAndNoTrackIsMade()
     {
-        using var started = new ManualResetEventSlim();
+        int made = 0;
         AudioClip Deferred(int i) => AudioClip.Deferred("track" + i, () =>
         {
-            started.Set();
+            Interlocked.Increment(ref made);
             return new float[8000];
         }, 8000);
         var tracks = new AudioClip?[] { null, Deferred(1), Deferred(2), Deferred(3) };
@@ -175,6 +176,8 @@ public class MusicTests
 
         Assert.Same(tracks[1], channel.clip);
         Assert.Equal(Music.Type.MainMusic1, music.currentType);
-        Assert.False(started.Wait(TimeSpan.FromMilliseconds(300)), "a track was made for a device that plays nothing");
+        // Nothing asked a worker to make a track, so none can be made later either.
+        Assert.All(tracks, t => Assert.False(t?.isRequested ?? false));
+        Assert.Equal(0, made);
     }
 }
