@@ -298,8 +298,10 @@ public sealed class RaylibBackend : IBackend
     static void OpenWindow(RaylibBackendOptions options, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib stops the loop while its window is minimised unless told to run on; the frame pacer slows it instead,
+        // so timers, ads and music go on.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
-                              (hidden ? ConfigFlags.HiddenWindow : 0));
+                              ConfigFlags.AlwaysRunWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
         StartupTrace.Mark("backend: window system");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         StartupTrace.Mark("backend: InitWindow");
