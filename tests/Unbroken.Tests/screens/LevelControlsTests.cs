@@ -139,14 +139,15 @@ public class LevelControlsTests
         Assert.False(board.IsDestroyed, "R restarted the level under the panel");
         Assert.Equal(passes, board.connetedPaths.Count);
         // Without an ad controller a hint's request answers with the not-ready notice.
-        Assert.DoesNotContain(Object.FindObjectsOfType<Text>(), t => t.text == Unbroken.Ads.AdsController.NOT_READY_MESSAGE);
-        Assert.False(p.Host.Logged("button Click_Hint_"), "H asked for a hint under the panel");
+        bool Noticed() => Object.FindObjectsOfType<Text>().Any(t => t.text == Unbroken.Ads.AdsController.NOT_READY_MESSAGE);
+        Assert.False(Noticed(), "H asked for a hint under the panel");
 
         // Closed, the same keys reach the board.
         p.Host.PressKey(KeyCode.Escape);
         p.Host.Step();
         p.Host.PressKey(KeyCode.H);
-        Assert.True(p.Host.Logged("button Click_Hint_"));
+        p.Host.Step();
+        Assert.True(Noticed());
         if (passes > 0)
         {
             p.Host.PressKey(KeyCode.Z);
