@@ -29,6 +29,9 @@ public sealed class UIController : Behaviour
     public Sprite? musicOn;
     public Sprite? musicOff;
 
+    public const string QuitTitle = "Quit Unbroken?";
+    public const string QuitMessage = "Your progress is saved.";
+
     const float LockedNumberAlpha = 0.35f;
     bool shownMusic = true, shownSound = true;
 
@@ -56,9 +59,20 @@ public sealed class UIController : Behaviour
         if (!Input.GetKeyDown(KeyCode.Escape) || DialogController.OwnsBackKey()) return;
         var dialog = unlockPackageDialog;
         if (dialog is not null && (dialog.IsOpen || dialog.closedByBackOnFrame == Time.frameCount)) return;
-        if (playScreen is { activeSelf: true }) Application.Quit();
+        if (playScreen is { activeSelf: true }) AskToQuit();
         else if (worldScene is { activeSelf: true }) EnablePlayScreen();
         else if (levelScreen is { activeSelf: true }) EnableWorldScreen();
+    }
+
+    /// <summary>The back key on the play screen: Yes quits; No, or the back key again, stays.</summary>
+    public void AskToQuit()
+    {
+        if (DialogController.instance is not { } dialogs)
+        {
+            Application.Quit();
+            return;
+        }
+        dialogs.ShowYesNoDialog(QuitTitle, QuitMessage, Application.Quit, null, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
     }
 
     public void EnablePlayScreen()

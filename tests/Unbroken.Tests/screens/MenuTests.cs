@@ -1,4 +1,5 @@
 using Unbroken.Board;
+using Unbroken.Framework;
 using Unbroken.Progress;
 using Unbroken.Scenes;
 using Unbroken.Screens;
@@ -171,7 +172,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void TheBackKeyGoesBackOneScreenClosesOnlyTheDialogAndQuitsFromThePlayScreen()
+    public void TheBackKeyGoesBackOneScreenClosesOnlyTheDialogAndAsksBeforeQuittingFromThePlayScreen()
     {
         using var m = new MenuHost(UIController.UIMODE.OPENLEVELSCREEN);
         m.Host.PressKey(KeyCode.Escape);
@@ -185,7 +186,39 @@ public class MenuTests
         m.Host.PressKey(KeyCode.Escape);
         Assert.Equal("play", m.Showing);
         Assert.False(m.Host.Engine.QuitRequested);
+        Assert.Null(QuitQuestion());
+    }
+
+    static YesNoDialog? QuitQuestion() =>
+        DialogController.instance.current is YesNoDialog { title.text: UIController.QuitTitle } d && d.IsShowing() ? d : null;
+
+    // Escape on the play screen asks; Escape again or No stays, Yes quits.
+    [Theory]
+    [InlineData("escape", false)]
+    [InlineData("No", false)]
+    [InlineData("Yes", true)]
+    public void EscapeOnThePlayScreenAsksBeforeQuitting(string answer, bool quits)
+    {
+        using var m = new MenuHost();
         m.Host.PressKey(KeyCode.Escape);
+        m.Host.Step(20);
+        var question = QuitQuestion();
+        Assert.NotNull(question);
+        Assert.False(m.Host.Engine.QuitRequested);
+
+        if (answer == "escape") m.Host.PressKey(KeyCode.Escape);
+        else m.Host.ClickScreen(((RectTransform)question.transform.Find("Card/" + answer)!).GetScreenRect().center);
+        m.Host.Step(20);
+        Assert.Equal(quits, m.Host.Engine.QuitRequested);
+        Assert.Null(QuitQuestion());
+        Assert.Equal("play", m.Showing);
+        if (quits) return;
+
+        // Asked again, and the window's close button still quits at once, without a word.
+        m.Host.PressKey(KeyCode.Escape);
+        m.Host.Step(20);
+        Assert.NotNull(QuitQuestion());
+        m.Host.Backend.CloseRequested = true;
         Assert.True(m.Host.Engine.QuitRequested);
     }
 
