@@ -55,7 +55,10 @@ internal sealed class HouseAdCard : OverlayPanel
         // the undo and restart row and the banner.
         var card = HouseAdArt.Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0f, CreativeRaise), CreativeSize);
         HouseAdArt.BuildTall(card, creative, 1.25f);
-        card.gameObject.AddComponent<Button>().onClick.AddListener(ad.RaiseClicked);
+        var adButton = card.gameObject.AddComponent<Button>();
+        // The card's own Close and Skip take the keyboard focus; the ad itself never does.
+        adButton.navigable = false;
+        adButton.onClick.AddListener(ad.RaiseClicked);
 
         status = HouseAdArt.Label(HouseAdArt.Box(root, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 70f)),
             "", 44, HouseAdArt.MutedInk, TextAnchor.MiddleCenter);

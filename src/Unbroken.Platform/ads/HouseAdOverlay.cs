@@ -78,7 +78,10 @@ internal sealed class HouseAdOverlay : Behaviour
         rt.pivot = pivot;
         if (view.Size.Height >= 100) HouseAdArt.BuildTall(rt, creative, 0.95f);
         else HouseAdArt.BuildBanner(rt, creative);
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(view.RaiseClicked);
+        var button = rt.gameObject.AddComponent<Button>();
+        // An ad is pressed with the pointer only: the keyboard focus never lands on one, so Enter never clicks it.
+        button.navigable = false;
+        button.onClick.AddListener(view.RaiseClicked);
         banners[view] = rt;
         RefreshBanner(view);
     }

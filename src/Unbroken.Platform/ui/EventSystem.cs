@@ -20,6 +20,9 @@ public static class EventSystem
     /// <summary>True when the pointer is over a UI graphic that blocks raycasts, so the world below should ignore it.</summary>
     public static bool IsPointerOverGameObject() => Engine.Current.ui.IsPointerOverUI();
 
+    /// <summary>The selectable the keyboard focus ring is on (Tab or the arrows put it there), or none; Enter and Space press it.</summary>
+    public static Selectable? keyboardFocus => Engine.Current.ui.KeyboardFocus;
+
     /// <summary>The focused input field's object, if one is being edited.</summary>
     public static GameObject? currentSelectedGameObject => Engine.Current.ui.focused?.gameObject;
 }

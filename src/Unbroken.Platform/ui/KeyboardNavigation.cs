@@ -132,18 +132,27 @@ internal sealed class KeyboardNavigation(UISystem ui)
         return pa.X.CompareTo(pb.X);
     }
 
-    /// <summary>A rounded ring around the focused selectable, over the UI.</summary>
-    public void Draw(DrawList list, int screenHeight)
+    /// <summary>
+    /// A rounded ring around the focused selectable, over the UI. Beside an edge of the drawn area (the window,
+    /// or the design area inside it) the ring closes in on that side, so it is never cut off.
+    /// </summary>
+    public void Draw(DrawList list, int screenHeight, Vector2 areaTopLeft, Vector2 areaSize)
     {
         var target = Focused;
         if (target is null) return;
         var r = ((RectTransform)target.transform).GetScreenRect();
         float scale = target.feedbackScale;
-        var centre = r.center;
         float hw = r.width * scale / 2f + FocusPadding, hh = r.height * scale / 2f + FocusPadding;
-        float radius = MathF.Min(MathF.Min(hw, hh), 22f);
         // Screen space has y up; the draw list has y down.
-        var c = new Vector2(centre.X, screenHeight - centre.Y);
+        var centre = new Vector2(r.center.X, screenHeight - r.center.Y);
+        float inset = FocusWidth / 2f + 1f;
+        float left = MathF.Max(centre.X - hw, areaTopLeft.X + inset), right = MathF.Min(centre.X + hw, areaTopLeft.X + areaSize.X - inset);
+        float top = MathF.Max(centre.Y - hh, areaTopLeft.Y + inset), bottom = MathF.Min(centre.Y + hh, areaTopLeft.Y + areaSize.Y - inset);
+        if (right <= left || bottom <= top) return;
+        hw = (right - left) / 2f;
+        hh = (bottom - top) / 2f;
+        var c = new Vector2((left + right) / 2f, (top + bottom) / 2f);
+        float radius = MathF.Min(MathF.Min(hw, hh), 22f);
         float ix = hw - radius, iy = hh - radius;
         int line = list.BeginPolyline(roundCaps: true);
         const int arc = 6;

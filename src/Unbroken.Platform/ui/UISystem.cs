@@ -194,7 +194,11 @@ internal sealed class UISystem(Engine engine)
             }
             DrawNode(rt, UIPlacement.CanvasRoot(rt.ParentRect(), mapping), list);
         }
-        navigation?.Draw(list, engine.backend.Height);
+        if (navigation is not null)
+        {
+            mapping.DesignArea(out var areaTopLeft, out var areaSize);
+            navigation.Draw(list, engine.backend.Height, areaTopLeft, areaSize);
+        }
         if (clipped) list.ClipEnd();
     }
 

@@ -24,9 +24,11 @@ public sealed class LevelKeys : Behaviour
         }
         if (hud.IsWinScreenShown)
         {
-            // Alt+Enter is the full-screen key, not a request for the next level.
+            // Alt+Enter is the full-screen key, not a request for the next level. A button the player moved the
+            // focus to is pressed by the keyboard navigation instead.
             bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-            if ((Input.GetKeyDown(KeyCode.Return) && !alt) || Input.GetKeyDown(KeyCode.Space)) hud.LoadNextLevel(false);
+            bool choose = (Input.GetKeyDown(KeyCode.Return) && !alt) || Input.GetKeyDown(KeyCode.Space);
+            if (choose && EventSystem.keyboardFocus is null) hud.LoadNextLevel(false);
             return;
         }
         if (hud.IsWon) return;

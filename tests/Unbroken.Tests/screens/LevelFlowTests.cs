@@ -298,3 +298,72 @@ public class LevelFlowTests
         Assert.Equal((1, 5), (LevelData.worldSelected, LevelData.levelSelected));
     }
 }
+
+/// <summary>The win screen from the keyboard: Enter and Space give the next level unless the player chose another button.</summary>
+public class WinScreenKeysTests
+{
+    static Selectable? Focused(PuzzleSceneHost p) => p.Host.Engine.ui.KeyboardFocus;
+
+    static bool IsAd(Selectable s) => s.transform.root.name == "HouseAds";
+
+    /// <summary>The puzzle with instant ads, the bottom banner and the win screen's medium rectangle loaded, then won.</summary>
+    static (PuzzleSceneHost p, List<string> adClicks) WinWithAds(Action<PuzzleSceneHost>? beforeWin = null)
+    {
+        var p = new PuzzleSceneHost(1, 1);
+        AdsTestRig.InstallInstantAds(p.Host);
+        AdsTestRig.StartController(p.Host);
+        p.Hud.BigBanner!.RequestBannerAd();
+        p.Host.Step(3);
+        var clicks = new List<string>();
+        Unbroken.Ads.AdsController.instance.bannerView!.OnAdClicked += () => clicks.Add("banner");
+        p.Hud.BigBanner.bannerView!.OnAdClicked += () => clicks.Add("medium rectangle");
+        beforeWin?.Invoke(p);
+        p.Hud.ShowWinPopUp();
+        p.Host.Advance(1.1f);
+        Assert.True(p.Hud.IsWinScreenShown);
+        return (p, clicks);
+    }
+
+    // A focus left from before the win (a Tab on the board, or one carried over from another screen) does not
+    // take Enter or Space from the next level.
+    [Theory]
+    [InlineData(KeyCode.Return, false)]
+    [InlineData(KeyCode.Space, false)]
+    [InlineData(KeyCode.Return, true)]
+    [InlineData(KeyCode.Space, true)]
+    public void EnterOrSpaceGiveTheNextLevel(KeyCode key, bool tabbedBeforeTheWin)
+    {
+        var (p, clicks) = WinWithAds(tabbedBeforeTheWin ? q => { q.Host.PressKey(KeyCode.Tab); q.Host.PressKey(KeyCode.Tab); } : null);
+        using var _ = p;
+        p.Host.PressKey(key);
+        p.Host.Advance(0.8f);
+        Assert.Equal("Level 2", p.Hud.stageText!.text);
+        Assert.False(p.Hud.IsWinScreenShown);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void TabNeverStopsOnAnAdAndEnterPressesTheButtonThePlayerMovedTo()
+    {
+        var (p, clicks) = WinWithAds();
+        using var _ = p;
+        var stops = new List<Selectable>();
+        for (int i = 0; i < 6; i++)
+        {
+            p.Host.PressKey(KeyCode.Tab);
+            stops.Add(Focused(p)!);
+        }
+        Assert.DoesNotContain(stops, IsAd);
+        var screen = p.Hud.wonUi!.transform;
+        Assert.Same(screen.Find("NextLevel")!.GetComponent<Button>(), stops[0]);
+        Assert.Contains(screen.Find("Levels")!.GetComponent<Button>(), stops);
+
+        while (Focused(p) != screen.Find("Levels")!.GetComponent<Button>()) p.Host.PressKey(KeyCode.Tab);
+        p.Host.PressKey(KeyCode.Return);
+        p.Host.Advance(0.8f);
+        Assert.Equal(BuildList.Launch, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(UIController.UIMODE.OPENLEVELSCREEN, UIController.mode);
+        Assert.Empty(clicks);
+        UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
+    }
+}

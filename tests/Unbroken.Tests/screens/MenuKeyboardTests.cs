@@ -133,3 +133,29 @@ public class MenuKeyboardTests
         Assert.Equal("play", m.Showing);
     }
 }
+
+public class AdFocusTests
+{
+    [Fact]
+    public void TheBannerNeverTakesTheKeyboardFocusSoEnterNeverClicksIt()
+    {
+        using var m = new MenuHost();
+        Unbroken.Tests.Ads.AdsTestRig.InstallInstantAds(m.Host);
+        Unbroken.Tests.Ads.AdsTestRig.StartController(m.Host);
+        var banner = Unbroken.Ads.AdsController.instance.bannerView!;
+        Assert.True(banner.IsShowingAd);
+        int clicks = 0;
+        banner.OnAdClicked += () => clicks++;
+
+        var stops = new HashSet<Selectable>();
+        for (int i = 0; i < 12; i++)
+        {
+            m.Host.PressKey(KeyCode.Tab);
+            stops.Add(m.Host.Engine.ui.KeyboardFocus!);
+            m.Host.PressKey(KeyCode.DownArrow);
+            stops.Add(m.Host.Engine.ui.KeyboardFocus!);
+        }
+        Assert.DoesNotContain(stops, s => s.transform.root.name == "HouseAds");
+        Assert.Equal(0, clicks);
+    }
+}
