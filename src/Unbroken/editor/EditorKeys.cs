@@ -1,6 +1,9 @@
 namespace Unbroken.Editor;
 
-/// <summary>Keyboard shortcuts of the editor's buttons; they rest while a number field is being typed in.</summary>
+/// <summary>
+/// Keyboard shortcuts of the editor's buttons, and Escape back to the menu; they rest while a number field is
+/// being typed in or a dialog is open (the dialog has the keys).
+/// </summary>
 public sealed class EditorKeys : Behaviour
 {
     public const KeyCode OneWayKey = KeyCode.O;
@@ -12,8 +15,9 @@ public sealed class EditorKeys : Behaviour
 
     protected override void Update()
     {
-        if (editor is null || Typing()) return;
-        if (Input.GetKeyDown(OneWayKey)) editor.SetOneWay();
+        if (editor is null || Typing() || Framework.DialogController.OwnsBackKey()) return;
+        if (Input.GetKeyDown(KeyCode.Escape)) editor.Leave();
+        else if (Input.GetKeyDown(OneWayKey)) editor.SetOneWay();
         else if (Input.GetKeyDown(UndoKey) || Input.GetKeyDown(KeyCode.Backspace)) editor.Undo();
         else if (Input.GetKeyDown(ExportKey)) editor.ExportLevel();
         else if (Input.GetKeyDown(PlayTestKey)) editor.PlayTest();

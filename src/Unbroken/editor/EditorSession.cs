@@ -12,11 +12,14 @@ public static class EditorSession
     public static string levelsDirectory = "";
 
     static List<Ways>? keptDrawing;
+    static bool keptExported;
 
     public static bool HasKeptDrawing => keptDrawing is not null;
 
-    /// <summary>Keeps a copy of the drawn edges, in drawing order, for the next start of the editor.</summary>
-    public static void Keep(IReadOnlyList<Ways> drawn) =>
+    /// <summary>Keeps a copy of the drawn edges, in drawing order, for the next start of the editor, and whether the export folder holds it.</summary>
+    public static void Keep(IReadOnlyList<Ways> drawn, bool exported = false)
+    {
+        keptExported = exported;
         keptDrawing = drawn.Select(w => new Ways
         {
             startingGridPosition = w.startingGridPosition,
@@ -26,6 +29,7 @@ public static class EditorSession
             direction = w.direction,
             solutions = w.solutions,
         }).ToList();
+    }
 
     /// <summary>Draws the kept edges again on a freshly started editor, once.</summary>
     internal static void RestoreInto(LevelCreator editor)
@@ -40,11 +44,13 @@ public static class EditorSession
             editor.AddEdge(editor.formObjects[f - 1], editor.formObjects[t - 1], f, t);
             if (w.direction == 2) editor.SetOneWay();
         }
+        if (keptExported) editor.MarkExported();
     }
 
     public static void Reset()
     {
         levelsDirectory = "";
         keptDrawing = null;
+        keptExported = false;
     }
 }

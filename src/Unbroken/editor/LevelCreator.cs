@@ -25,6 +25,10 @@ public sealed class LevelCreator : Behaviour
     public const string CheckFailedPrefix = "Exported, but the check says: ";
     public const string ExportFirst = "Export the level before play-testing it";
     public const string PlayTestRange = "Play-testing opens worlds 1 to 6, levels 1 to 50";
+    public const string PlayTestRefusedPrefix = "This level cannot be won: ";
+    public const string TooShortToPassAgain = "Edge {0}-{1} is only {2:0.###} long: an edge passed more than once must be at least {3:0.###} long";
+    public const string LeaveTitle = "Leave the editor?";
+    public const string LeaveMessage = "The drawing has not been exported and will be lost.";
     public const float ToastSeconds = 1.5f;
 
     public static readonly Color StartDotColor = new(1f, 0.92156863f, 0.015686275f, 1f);
@@ -64,10 +68,19 @@ public sealed class LevelCreator : Behaviour
     public int puzzleScene = 1;
     public int editorScene;
 
+    /// <summary>The build index of the scene Escape leaves for, on the way to the menu.</summary>
+    public int menuScene;
+
     /// <summary>Raised after every change of the drawing, for the status line.</summary>
     public Action? onDrawingChanged;
 
     readonly List<Collider2D> hits = new();
+
+    // Every change of the drawing counts; an export remembers the count it wrote.
+    int drawingVersion, exportedVersion;
+
+    /// <summary>True when there is a drawing the export folder does not hold as it stands.</summary>
+    public bool HasUnexportedDrawing => ways.Count > 0 && drawingVersion != exportedVersion;
 
     /// <summary>Where the current package and level export to.</summary>
     public string ExportPath => LevelsFolder.FileFor(levelsDirectory, packageNumber, levelNumber);
@@ -184,6 +197,14 @@ public sealed class LevelCreator : Behaviour
         if (to == from) return;
         foreach (var w in ways)
             if (w.direction == 2 && w.startingGridPosition == to && w.endGridPositon == from) return;
+        // A second pass over an edge a finger cannot pass twice would make a level nobody can win.
+        float length = LevelGeometry.Length(from, to);
+        if (length < LevelGeometry.MinMultiPassLength && ways.Exists(w => SamePair(w, from, to)))
+        {
+            Toast.instance?.ShowMessage(string.Format(CultureInfo.InvariantCulture, TooShortToPassAgain, from, to, length,
+                LevelGeometry.MinMultiPassLength), ToastSeconds * 2);
+            return;
+        }
         AddEdge(startingObj, hit, from, to);
     }
 
@@ -210,7 +231,7 @@ public sealed class LevelCreator : Behaviour
             edgeLine.SetPosition(1, grid.GetPosForGrid(t));
             edgeLine.startWidth = edgeLine.endWidth = EdgeLineWidth;
             // A pair drawn again becomes a multi-pass edge: shown in the board's colour for those, over the first drawing.
-            if (ways.Exists(w => (w.startingGridPosition == f && w.endGridPositon == t) || (w.startingGridPosition == t && w.endGridPositon == f)))
+            if (ways.Exists(w => SamePair(w, f, t)))
             {
                 edgeLine.startColor = edgeLine.endColor = BoardColors.MultiPass;
                 edgeLine.sortingOrder += 1;
@@ -227,6 +248,15 @@ public sealed class LevelCreator : Behaviour
             direction = 1,
             solutions = "",
         });
+        Changed();
+    }
+
+    static bool SamePair(Ways w, int a, int b) =>
+        (w.startingGridPosition == a && w.endGridPositon == b) || (w.startingGridPosition == b && w.endGridPositon == a);
+
+    void Changed()
+    {
+        drawingVersion++;
         onDrawingChanged?.Invoke();
     }
 
@@ -239,7 +269,7 @@ public sealed class LevelCreator : Behaviour
         {
             last.direction = 1;
             if (lineRenderers.Count > 0 && FirstLiveChild(lineRenderers[^1].transform) is { } arrow) Destroy(arrow.gameObject);
-            onDrawingChanged?.Invoke();
+            Changed();
             return;
         }
         for (int i = 0; i < ways.Count - 1; i++)
@@ -265,7 +295,7 @@ public sealed class LevelCreator : Behaviour
             arrow.transform.localScale = new Vector3(scale, scale, 1f);
             arrow.transform.SetParent(lineRenderers[^1].transform, true);
         }
-        onDrawingChanged?.Invoke();
+        Changed();
     }
 
     static Transform? FirstLiveChild(Transform t)
@@ -309,7 +339,7 @@ public sealed class LevelCreator : Behaviour
 
         dotWayBegins.RemoveAt(dotWayBegins.Count - 1);
         dotWayEnds.RemoveAt(dotWayEnds.Count - 1);
-        onDrawingChanged?.Invoke();
+        Changed();
     }
 
     /// <summary>
@@ -388,6 +418,7 @@ public sealed class LevelCreator : Behaviour
                 return;
         }
         Debug.Log("Level exported to " + path);
+        exportedVersion = drawingVersion;
         Toast.instance?.ShowMessage(ExportDone, ToastSeconds);
 
         var report = LevelVerifier.Check(packageNumber, levelNumber, text);
@@ -411,7 +442,14 @@ public sealed class LevelCreator : Behaviour
             Toast.instance?.ShowMessage(PlayTestRange, ToastSeconds * 2);
             return;
         }
-        EditorSession.Keep(ways);
+        // What is played is the file, which may not be this drawing (an earlier export, a file put there by hand).
+        if (LevelVerifier.WhyItCannotBeWon(LevelVerifier.CheckFile(packageNumber, levelNumber, ExportPath)) is { } why)
+        {
+            Debug.LogWarning($"Play-test of {ExportPath} refused: {why}");
+            Toast.instance?.ShowMessage(PlayTestRefusedPrefix + why, ToastSeconds * 3);
+            return;
+        }
+        EditorSession.Keep(ways, exported: !HasUnexportedDrawing);
         Resources.ReadFirstFrom(levelsDirectory);
         // The play-test plays against a progress of its own; the player's comes back when it ends.
         LevelData.worldSelected = packageNumber;
@@ -419,4 +457,24 @@ public sealed class LevelCreator : Behaviour
         PlayTestReturn.Begin(editorScene, LevelFile.ResourcePath(packageNumber, levelNumber));
         CUtils.LoadScene(puzzleScene, true);
     }
+
+    /// <summary>Escape: back to the menu, first asking whether to lose a drawing that has not been exported.</summary>
+    public void Leave()
+    {
+        if (HasUnexportedDrawing && DialogController.instance is { } dialogs)
+        {
+            dialogs.ShowYesNoDialog(LeaveTitle, LeaveMessage, LeaveNow, null, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+            return;
+        }
+        LeaveNow();
+    }
+
+    void LeaveNow()
+    {
+        Screens.UIController.mode = Screens.UIController.UIMODE.OPENPLAYSCREEN;
+        CUtils.LoadScene(menuScene, true);
+    }
+
+    /// <summary>The drawing as it stands is the one in the export folder (a drawing brought back from its play-test).</summary>
+    internal void MarkExported() => exportedVersion = drawingVersion;
 }

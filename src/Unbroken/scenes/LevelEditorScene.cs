@@ -50,6 +50,7 @@ public static class LevelEditorScene
         editor.levelInput = level;
         editor.puzzleScene = BuildList.Puzzle;
         editor.editorScene = BuildList.LevelEditor;
+        editor.menuScene = BuildList.Launch;
         package.onValueChanged.AddListener(_ => editor.OnInputValueChanged());
         level.onValueChanged.AddListener(_ => editor.OnInputValueChanged());
         editorObject.AddComponent<EditorKeys>().editor = editor;

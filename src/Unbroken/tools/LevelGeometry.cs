@@ -33,15 +33,30 @@ public static class LevelGeometry
     {
         var problems = Problems(ways.Select(w => (w.startingGridPosition, w.endGridPositon)).ToList());
         if (problems.Count > 0) return problems;
+        return TooShortForTheirPasses(ways);
+    }
+
+    /// <summary>
+    /// Edges given more passes than a finger can make on them: a board that cannot credit the second pass
+    /// cannot be won, whatever the solver says. Each named with the length it needs.
+    /// </summary>
+    public static List<string> TooShortForTheirPasses(IReadOnlyList<Board.Ways> ways)
+    {
+        var problems = new List<string>();
         foreach (var w in ways)
         {
             if (w.PassesNeeded < 2) continue;
-            float length = Vector2.Distance(LatticePoint.FromGrid(w.startingGridPosition).Board, LatticePoint.FromGrid(w.endGridPositon).Board);
-            if (length < MinMultiPassLength)
-                problems.Add($"edge {w.startingGridPosition}-{w.endGridPositon} needs {w.PassesNeeded} passes but is only {length:0.###} long");
+            float length = Length(w.startingGridPosition, w.endGridPositon);
+            if (length < MinMultiPassLength && Full(problems,
+                    $"edge {w.startingGridPosition}-{w.endGridPositon} needs {w.PassesNeeded} passes but is only {length:0.###} long; " +
+                    $"an edge passed more than once must be at least {MinMultiPassLength:0.###} long"))
+                return problems;
         }
         return problems;
     }
+
+    /// <summary>The board distance between two grid points.</summary>
+    public static float Length(int a, int b) => Vector2.Distance(LatticePoint.FromGrid(a).Board, LatticePoint.FromGrid(b).Board);
 
     /// <summary>What is wrong with the figure drawn by these node pairs; empty when nothing is.</summary>
     public static List<string> Problems(IReadOnlyList<(int A, int B)> edges)
@@ -142,7 +157,8 @@ public static class LevelGeometry
 
     static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
-    static bool Connected(IReadOnlyList<(int A, int B)> edges)
+    /// <summary>Whether the edges make one figure: every edge reached from the first.</summary>
+    public static bool Connected(IReadOnlyList<(int A, int B)> edges)
     {
         var reached = new HashSet<int> { edges[0].A };
         bool grew = true;

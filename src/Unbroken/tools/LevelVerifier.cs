@@ -82,8 +82,21 @@ public static class LevelVerifier
 
         problems.AddRange(StoredSolution.Read(ways).Problems);
         var analysis = StrokeSolver.Analyse(ways);
-        if (!analysis.Solvable) problems.Add("no complete stroke exists");
+        if (!analysis.Solvable) problems.Add("no complete stroke exists: " + StrokeObstacle.Describe(ways));
         return new LevelReport(world, level, ways, analysis, symmetric, problems);
+    }
+
+    /// <summary>
+    /// Why one stroke on the board can never win the level of this report, or null when one can: it cannot be
+    /// read, an edge is too short for its passes, or no stroke passes every edge. Other problems (an edge a
+    /// little short, a narrow angle) make a level awkward, not impossible.
+    /// </summary>
+    public static string? WhyItCannotBeWon(LevelReport report)
+    {
+        if (report.Ways is not { } ways) return report.Problems.Count > 0 ? report.Problems[0] : "it cannot be read";
+        if (LevelGeometry.TooShortForTheirPasses(ways) is [var tooShort, ..]) return tooShort;
+        bool wins = report.Analysis is { } analysis ? analysis.Solvable : StrokeSolver.CanBeWon(ways);
+        return wins ? null : StrokeObstacle.Describe(ways);
     }
 
     /// <summary>One line per world: sizes, mechanics and difficulty of its levels.</summary>

@@ -111,7 +111,7 @@ public class LevelCreatorTests
     public void OneWayIsRefusedOnAnEdgeThatAnEarlierEdgeRunsBackwards()
     {
         using var e = new EditorHost();
-        e.DrawPath(24, 25, 24);
+        e.DrawPath(24, 26, 24);
         e.Editor.SetOneWay();
         e.Host.Step();
         Assert.Equal(1, e.Editor.ways[^1].direction);
@@ -126,6 +126,22 @@ public class LevelCreatorTests
         e.Editor.SetOneWay();
         e.Draw(25, 24);
         Assert.Single(e.Editor.ways);
+    }
+
+    [Fact]
+    public void AnEdgeTooShortToBePassedAgainIsRefusedWithTheLengthItNeeds()
+    {
+        using var e = new EditorHost();
+        e.DrawPath(62, 63, 62);
+        Assert.Single(e.Editor.ways);
+        Assert.Equal(63, e.Editor.lastTos[^1]);
+        Assert.Equal(["Edge 63-62 is only 0.667 long: an edge passed more than once must be at least 1.05 long"], e.Toasts());
+
+        // A longer edge takes its second pass, and the drawing goes on from where it stood.
+        e.DrawPath(63, 65, 63);
+        Assert.Equal([(62, 63), (63, 65), (65, 63)], e.Editor.ways.Select(w => (w.startingGridPosition, w.endGridPositon)).ToList());
+        e.Editor.ExportLevel();
+        Assert.True(LevelVerifier.Check(1, 1, e.ExportedText()).Good);
     }
 
     [Fact]
@@ -162,15 +178,15 @@ public class LevelCreatorTests
     }
 
     [Fact]
-    public void ThePathTwelveThirteenTwentyThreeThirteenExportsAsTwoRecords()
+    public void ThePathTwelveFourteenFortyFourFourteenExportsAsTwoRecords()
     {
         using var e = new EditorHost();
-        e.DrawPath(12, 13, 23, 13);
+        e.DrawPath(12, 14, 44, 14);
         e.Editor.ExportLevel();
-        Assert.Equal([(12, 13, 1, 1, 1, ""), (13, 23, 2, 2, 1, "2_s,3_o")], Records(LevelFile.Parse(e.ExportedText())));
+        Assert.Equal([(12, 14, 1, 1, 1, ""), (14, 44, 2, 2, 1, "2_s,3_o")], Records(LevelFile.Parse(e.ExportedText())));
         Assert.Equal(3, e.Editor.ways.Count); // the drawing itself is not merged
         Assert.Equal(1, e.Editor.ways[1].pathTag);
-        // The second drawing of 13-23 shows as a multi-pass edge.
+        // The second drawing of 14-44 shows as a multi-pass edge.
         Assert.Equal(BoardColors.MultiPass, e.Editor.lineRenderers[2].startColor);
         Assert.NotEqual(BoardColors.MultiPass, e.Editor.lineRenderers[1].startColor);
     }
@@ -179,10 +195,10 @@ public class LevelCreatorTests
     public void AOneWayPassMakesTheMergedRecordOneWay()
     {
         using var e = new EditorHost();
-        e.DrawPath(24, 26, 46, 24, 26, 46);
+        e.DrawPath(24, 26, 56, 24, 26, 56);
         e.Editor.SetOneWay();
         var merged = e.Editor.MergedWays();
-        Assert.Equal([(24, 26, 1, 2, 1, "1_s,4_s"), (26, 46, 2, 2, 2, "2_s,5_s"), (46, 24, 3, 1, 1, "")], Records(merged));
+        Assert.Equal([(24, 26, 1, 2, 1, "1_s,4_s"), (26, 56, 2, 2, 2, "2_s,5_s"), (56, 24, 3, 1, 1, "")], Records(merged));
     }
 
     [Fact]

@@ -132,4 +132,27 @@ public class PlayTestTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    // Levels no stroke on the board can win, as a file in the export folder may hold (written by hand or by
+    // another tool), and what the refusal says.
+    [Theory]
+    [InlineData("43-45 45-47 25-45 45-65", "4 nodes meet an odd number of passes")]
+    [InlineData("62>64 84>64 84-82 82-62", "one-way edges")]
+    [InlineData("62-63x2 63-83 83-82 82-62", "must be at least 1.05 long")]
+    public void PlayTestRefusesALevelNoStrokeCanWinAndSaysWhy(string sketch, string why)
+    {
+        using var e = new EditorHost();
+        e.Editor.levelInput!.text = "5";
+        string path = LevelsFolder.FileFor(e.LevelsDirectory, 1, 5);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, Unbroken.Tools.LevelExport.ToText(Unbroken.Tests.Levels.LevelSketch.Parse(sketch)));
+
+        e.Editor.PlayTest();
+        e.Host.Step(30);
+        Assert.Equal(BuildList.LevelEditor, SceneManager.GetActiveScene().buildIndex);
+        Assert.Null(Object.FindObjectOfType<PlayTestReturn>());
+        var toast = Assert.Single(e.Toasts());
+        Assert.StartsWith(LevelCreator.PlayTestRefusedPrefix, toast);
+        Assert.Contains(why, toast);
+    }
 }

@@ -22,7 +22,7 @@ public class LevelGeometryTests
     [InlineData("0-5 5-25", "leaves the grid")]
     [InlineData("135-141", "leaves the grid")]
     [InlineData("23-24 23-44 24-44", "would take it too")]
-    [InlineData("23-24x2 24-44 44-43 43-23", "needs 2 passes but is only 0.667 long")]
+    [InlineData("23-24x2 24-44 44-43 43-23", "needs 2 passes but is only 0.667 long; an edge passed more than once must be at least 1.05 long")]
     public void EachBrokenRuleIsNamed(string sketch, string problem) =>
         Assert.Contains(LevelGeometry.Problems(LevelSketch.Parse(sketch)), p => p.Contains(problem, StringComparison.Ordinal));
 
