@@ -14,7 +14,7 @@ public static class LevelEditorScene
     /// <summary>Across, the middle of the grid (x −2.67 to 3.33); up, the grid (y −2.37 to 3.7) sits under the fields.</summary>
     static readonly Vector3 CameraPosition = new(0.3333333f, 0f, -10f);
     const float ViewHalfHeight = 6.2f;
-    const float DotSize = 0.36f;
+    const float DotSize = 0.4f;
     const float DotColliderRadius = 0.15f;
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     static readonly Color FieldFill = new(0.2f, 0.22f, 0.29f, 1f);
