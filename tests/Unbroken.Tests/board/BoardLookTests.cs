@@ -67,4 +67,26 @@ public class BoardLookTests
         Assert.Equal("2", tail.count.text);
         Assert.True(tail.count.enabled);
     }
+
+    [Theory]
+    [InlineData(6, 26)]   // a one-way double edge 1.15 long, the shortest of its kind
+    [InlineData(6, 50)]
+    [InlineData(5, 50)]
+    public void ABadgeOnAOneWayEdgeSitsPastTheArrowAndBeforeTheFarNode(int world, int level)
+    {
+        using var p = new PuzzleSceneHost(world, level, shipped: true);
+        float disc = Unbroken.Scenes.BoardArt.Node.worldSize.X / 2f, badge = Unbroken.Scenes.BoardArt.Badge.worldSize.X / 2f;
+        var oneWay = Object.FindObjectsOfType<PassesLeftLabel>().Where(l => l.edge!.way!.direction >= 2).ToList();
+        Assert.NotEmpty(oneWay);
+        foreach (var label in oneWay)
+        {
+            var edge = label.edge!;
+            var a = GridManager.GetGridManger().GetPosForGrid(edge.way!.startingGridPosition);
+            var b = GridManager.GetGridManger().GetPosForGrid(edge.way.endGridPositon);
+            float along = Vector3.Distance(a, label.transform.position);
+            float arrowEnd = Vector3.Distance(a, edge.pointOnLine()) + OneWayArrow.Length * edge.ArrowScale() / 2f;
+            Assert.True(along - badge >= arrowEnd, $"the badge on {edge.way.startingGridPosition}-{edge.way.endGridPositon} covers the arrow");
+            Assert.True(Vector3.Distance(a, b) - along - badge >= disc, "the badge covers the far node");
+        }
+    }
 }
