@@ -29,6 +29,65 @@ public static class Program
     {
         StartupTrace.Enabled = Debug.Verbose || args.Contains("--verbose");
         StartupTrace.Mark("main");
+        // One game per data folder, taken before anything in the folder is read or written.
+        if (!MayNameATool(args))
+        {
+            try
+            {
+                if (HoldDataFolder(DataDirectory(StartupProfile.DataDirectoryOption(args)), ShowsNoticeWindow(args)) is { } refused) return refused;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // The launch reports a folder it cannot use once it has read its command line.
+            }
+        }
+        try
+        {
+            return MainHoldingTheFolder(args);
+        }
+        finally
+        {
+            heldFolder?.Dispose();
+            heldFolder = null;
+        }
+    }
+
+    /// <summary>The lock of the data folder this process plays on; null until a launch takes it.</summary>
+    static DataFolderLock? heldFolder;
+
+    /// <summary>Exit code of a second copy: the folder is another run's.</summary>
+    public const int FolderInUseExitCode = 3;
+
+    /// <summary>
+    /// Takes the folder's lock for the run, or tells the player another copy has it (on the terminal, and in a
+    /// small window when the launch would have opened one) and gives the exit code to leave with, having touched
+    /// nothing in the folder. Throws IOException or UnauthorizedAccessException when the folder cannot be used.
+    /// </summary>
+    static int? HoldDataFolder(string folder, bool noticeWindow)
+    {
+        string full = Path.GetFullPath(folder);
+        if (heldFolder is not null && heldFolder.Folder == full) return null;
+        var held = DataFolderLock.TryAcquire(full, out int? holder);
+        if (held is null)
+        {
+            string message = DataFolderLock.InUseMessage(full, holder);
+            Console.Error.WriteLine("error: " + message);
+            if (noticeWindow) NoticeWindow.Show("Unbroken is already running", message, TimeSpan.FromSeconds(20));
+            return FolderInUseExitCode;
+        }
+        heldFolder?.Dispose();
+        heldFolder = held;
+        return null;
+    }
+
+    /// <summary>Whether a refused launch says so in a window too: a start of the game program itself that would
+    /// open a window for a player, not a capture for a script.</summary>
+    static bool ShowsNoticeWindow(string[] args) =>
+        System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly &&
+        !args.Any(a => a.StartsWith("--frames", StringComparison.Ordinal) || a.StartsWith("--screenshot", StringComparison.Ordinal));
+
+    static int MainHoldingTheFolder(string[] args)
+    {
         ParseResult parsed;
         if (OpensItsWindowFirst(args))
         {
@@ -251,6 +310,15 @@ public static class Program
 
     static int Run(Launch launch)
     {
+        try
+        {
+            if (HoldDataFolder(launch.DataDirectory, noticeWindow: false) is { } refused) return refused;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"error: cannot use the data folder {launch.DataDirectory}: {e.Message}");
+            return 1;
+        }
         // The log file keeps every line; the terminal keeps to warnings and errors unless asked.
         Debug.ConsoleShowsInfo = launch.Verbose;
         if (launch.Verbose) Debug.Verbose = true;

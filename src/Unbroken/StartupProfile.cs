@@ -57,7 +57,8 @@ internal static class StartupProfile
             // The runtime reads the record from under its root, so the launch's copy is named relative to it.
             string launchFolder = Path.Combine(folder, Path.ChangeExtension(name, ".launch"));
             string copy = Path.Combine(launchFolder, name);
-            Directory.CreateDirectory(launchFolder);
+            MakeOwnFolder(folder);
+            MakeOwnFolder(launchFolder);
             var playback = Prepare(folder, name, CodeWritten, DateTime.UtcNow, out marker);
             discarded = playback.Discarded;
             FontRecordFile = Path.Combine(folder, Path.ChangeExtension(name, ".fonts"));
@@ -119,26 +120,26 @@ internal static class StartupProfile
         return new Playback(record, again, why);
     }
 
-    /// <summary>The file's bytes, read up to <paramref name="most"/> of them; null when it holds more.</summary>
+    /// <summary>The file's bytes, read up to <paramref name="most"/> of them; null when it holds more, or is not a
+    /// regular file (a pipe is never waited on).</summary>
     static byte[]? ReadAtMost(string path, int most)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        // The length a file reports only saves reading one that is plainly too large; a device reports none.
-        long reported = file.CanSeek ? file.Length : 0;
-        if (reported > most) return null;
-        var buffer = new byte[(int)Math.Clamp(reported + 1, 4096, most + 1L)];
-        int filled = 0;
-        while (true)
+        try
         {
-            if (filled == buffer.Length)
-            {
-                if (filled > most) return null;
-                Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, most + 1L));
-            }
-            int n = file.Read(buffer, filled, buffer.Length - filled);
-            if (n == 0) return buffer[..filled];
-            filled += n;
+            return SafeFile.ReadAllBytes(path, most);
         }
+        catch (Exception e) when (e is NotARegularFileException or FileTooLargeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A folder the runtime writes into: a link standing under its name is removed, so the record never
+    /// lands outside the data folder.</summary>
+    static void MakeOwnFolder(string folder)
+    {
+        if (new DirectoryInfo(folder).LinkTarget is not null) File.Delete(folder);
+        Directory.CreateDirectory(folder);
     }
 
     /// <summary>Whether a record written at <paramref name="recorded"/> should be made again: the game's code has
@@ -173,11 +174,7 @@ internal static class StartupProfile
                 if (File.Exists(copy) && ReadAtMost(copy, SealedCompileRecord.MostRecordBytes) is { } record &&
                     SealedCompileRecord.Seal(record) is { } sealedRecord)
                 {
-                    string part = $"{kept}.{Environment.ProcessId}.part";
-                    File.Delete(part);
-                    using (var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                        file.Write(sealedRecord);
-                    File.Move(part, kept, overwrite: true);
+                    AtomicFile.WriteAllBytes(kept, sealedRecord);
                 }
                 File.Delete(copy);
                 Directory.Delete(Path.GetDirectoryName(copy)!);
@@ -205,7 +202,7 @@ internal static class StartupProfile
     public static void FinishWriting() => ending?.Wait(TimeSpan.FromSeconds(2));
 
     /// <summary>The value of --data-dir, read before the command line is parsed (the parser is among what the record speeds up).</summary>
-    static string? DataDirectoryOption(string[] args)
+    internal static string? DataDirectoryOption(string[] args)
     {
         for (int i = 0; i < args.Length; i++)
         {

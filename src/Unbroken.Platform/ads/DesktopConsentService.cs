@@ -13,7 +13,7 @@ public sealed class DesktopConsentService(HouseAdsSdk sdk, HouseAdsOptions optio
     public const string FileName = "consent.json";
 
     // The game writes some eighty bytes; anything far larger is not its answer and is not read.
-    const long MaxBytes = 4096;
+    const int MaxBytes = 4096;
 
     enum Answer { Unknown, Accepted, Declined }
 
@@ -110,14 +110,11 @@ public sealed class DesktopConsentService(HouseAdsSdk sdk, HouseAdsOptions optio
         string text;
         try
         {
-            var info = new FileInfo(FilePath);
-            if (!info.Exists) return Answer.Unknown;
-            if (info.Length > MaxBytes)
-            {
-                WarnOnce($"The consent answer in {FilePath} is {info.Length} bytes long, not one the game wrote; the player is asked again");
-                return Answer.Unknown;
-            }
-            text = File.ReadAllText(FilePath);
+            text = SafeFile.ReadAllText(FilePath, MaxBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Answer.Unknown;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

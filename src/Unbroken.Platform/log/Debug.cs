@@ -59,7 +59,10 @@ public static class Debug
         lock (gate) lines.Clear();
     }
 
-    /// <summary>Starts writing to a log file; the previous run's file is kept as a ".1" copy.</summary>
+    /// <summary>
+    /// Starts writing to a log file; the previous run's file is kept as a ".1" copy. The file is created afresh
+    /// (never written through a link or into a device or pipe standing under its name).
+    /// </summary>
     internal static void OpenFile(string path)
     {
         lock (gate)
@@ -68,8 +71,9 @@ public static class Debug
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                // A rename moves the name itself, whatever stands there; a folder is left and the create refuses it.
+                if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Move(path, path + ".1", overwrite: true);
+                OpenStream(SafeFile.CreateNew(path), path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -79,6 +83,19 @@ public static class Debug
         }
     }
 
+    /// <summary>Logs into <paramref name="stream"/> from now on (the tests give one that fails like a full disk).</summary>
+    internal static void OpenStream(Stream stream, string name)
+    {
+        lock (gate)
+        {
+            CloseFileLocked();
+            file = new StreamWriter(stream) { AutoFlush = true };
+            fileName = name;
+        }
+    }
+
+    static string fileName = "";
+
     internal static void CloseFile()
     {
         lock (gate) CloseFileLocked();
@@ -86,8 +103,27 @@ public static class Debug
 
     static void CloseFileLocked()
     {
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        // The last lines could not reach the disk; the run ends all the same.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
         file = null;
+    }
+
+    /// <summary>A log file that refused a line (a full disk) is let go: the lines after it stay in memory and on
+    /// the terminal, and the loss is said once there.</summary>
+    static void DropFileLocked(Exception e)
+    {
+        Console.Error.WriteLine($"warning: the log file {fileName} could not be written ({e.Message}); the log goes on without it");
+        var failed = file;
+        file = null;
+        try
+        {
+            failed?.Dispose();
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     static void Write(LogLevel level, string text)
@@ -110,7 +146,10 @@ public static class Debug
                     file.Write(prefix);
                     file.WriteLine(text);
                 }
-                catch (IOException) { }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    DropFileLocked(e);
+                }
             }
             if (WriteToConsole && (level != LogLevel.Info || ConsoleShowsInfo))
             {

@@ -2,11 +2,12 @@ using System.Text.Json;
 
 namespace Unbroken.Platform;
 
-/// <summary>Appends one JSON object per line to a file in the data folder; a write failure is logged once.</summary>
+/// <summary>Appends one JSON object per line to a file in the data folder; a line that cannot be written (a full
+/// disk) is dropped, and said once.</summary>
 internal sealed class JsonLinesFile(string path)
 {
     readonly object gate = new();
-    bool warned;
+    bool warned, dropping;
 
     public string Path => path;
 
@@ -25,10 +26,16 @@ internal sealed class JsonLinesFile(string path)
         {
             try
             {
+                if (dropping) return;
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                buffer.Position = 0;
-                buffer.CopyTo(fs);
+                SafeFile.AppendAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            }
+            // A link or a special file under the name stays refused for the run; a full disk may clear.
+            catch (NotARegularFileException e)
+            {
+                dropping = true;
+                Debug.LogWarning($"Analytics are not written to {path}: {e.Message}");
+                warned = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

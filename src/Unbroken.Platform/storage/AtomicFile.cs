@@ -22,27 +22,30 @@ public static partial class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string temp = path + TempSuffix;
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        FileStream fs;
+        try
         {
-            try
+            fs = SafeFile.CreateNew(temp);
+        }
+        catch (IOException) when (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null)
+        {
+            // Left by a run that stopped mid-save, or planted: the name is taken afresh, never written through.
+            SafeFile.RemoveStale(temp);
+            fs = SafeFile.CreateNew(temp);
+        }
+        try
+        {
+            using (fs)
             {
                 fs.Write(bytes);
                 flushFile(fs);
             }
-            catch
-            {
-                fs.Dispose();
-                DeleteQuietly(temp);
-                throw;
-            }
-        }
-        try
-        {
             moveOver(temp, path);
         }
         catch
         {
-            // The temporary file is ours and of no use to anyone once the move failed.
+            // The temporary file is ours and of no use to anyone once the write or the move failed.
+            fs.Dispose();
             DeleteQuietly(temp);
             throw;
         }
@@ -66,11 +69,12 @@ public static partial class AtomicFile
         return aside;
     }
 
-    /// <summary>Copies a file to a new name beside it and leaves the original in place.</summary>
-    public static string KeepCopy(string path, string reason)
+    /// <summary>Copies a file (at most <paramref name="maxBytes"/> long) to a new name beside it and leaves the original in place.</summary>
+    public static string KeepCopy(string path, string reason, int maxBytes)
     {
+        var bytes = SafeFile.ReadAllBytes(path, maxBytes);
         string copy = FreeNameBeside(path, reason);
-        File.Copy(path, copy);
+        using (var fs = SafeFile.CreateNew(copy)) fs.Write(bytes);
         return copy;
     }
 

@@ -51,12 +51,19 @@ internal sealed class PreferenceStore(string path)
         if (folder) problems.Add("a folder stands where the file should be");
         else
         {
-            byte[] bytes;
+            byte[] bytes = [];
             try
             {
-                long length = new FileInfo(path).Length;
-                bytes = length > MaxBytes ? [] : File.ReadAllBytes(path);
-                if (length > MaxBytes) problems.Add($"it is {length} bytes long");
+                bytes = SafeFile.ReadAllBytes(path, (int)MaxBytes);
+            }
+            catch (FileNotFoundException)
+            {
+                return;
+            }
+            // Not a settings file at all (a device, a pipe, something huge): kept aside like a damaged one.
+            catch (Exception e) when (e is NotARegularFileException or FileTooLargeException)
+            {
+                problems.Add(e.Message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -40,7 +40,7 @@ public sealed class TextManger : Behaviour
         var progress = PlayerData.instance;
         if (progress is not null && progress.NumberOfHints <= 0)
         {
-            progress.NumberOfHints += 1;
+            progress.AddHints(1);
             FindObjectOfType<UIControllerForGame>()?.UpdateHint();
         }
         Invoke(nameof(ShowHint), HintDelay);
@@ -82,7 +82,7 @@ public sealed class TextManger : Behaviour
             var progress = PlayerData.instance;
             if (progress is not null)
             {
-                progress.NumberOfHints -= 1;
+                progress.AddHints(-1);
                 progress.SaveData();
             }
             FindObjectOfType<UIControllerForGame>()?.UpdateHint();

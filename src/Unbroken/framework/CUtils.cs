@@ -270,8 +270,21 @@ public static class CUtils
     /// <summary>Decodes the picture at <paramref name="localPath"/> and hands it over; false when there is none or it does not decode.</summary>
     public static bool LoadFromLocal(Action<Texture2D> callback, string localPath)
     {
-        if (!File.Exists(localPath)) return false;
-        var texture = PngCodec.Decode(File.ReadAllBytes(localPath), Path.GetFileNameWithoutExtension(localPath));
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAllBytes(localPath, (int)MaxPictureBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The picture {localPath} could not be read: {e.Message}");
+            return false;
+        }
+        var texture = PngCodec.Decode(bytes, Path.GetFileNameWithoutExtension(localPath));
         if (texture is null)
         {
             // A damaged copy is not a picture: the caller fetches it again.
@@ -303,7 +316,14 @@ public static class CUtils
             yield break;
         }
         callback(texture);
-        AtomicFile.WriteAllBytes(localPath, PngCodec.Encode(texture));
+        try
+        {
+            AtomicFile.WriteAllBytes(localPath, PngCodec.Encode(texture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The picture could not be kept as {localPath}: {e.Message}");
+        }
     }
 
     /// <summary>Downloads <paramref name="url"/> as it is into <paramref name="fileName"/> of the data folder; the result says whether it was kept.</summary>

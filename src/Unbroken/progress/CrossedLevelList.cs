@@ -49,4 +49,39 @@ public static class CrossedLevelList
 
     public static string Append(string list, int level) =>
         list + Separator + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The highest level number a world has.</summary>
+    public const int LastLevel = 50;
+
+    /// <summary>
+    /// The list with only what the game can have written: the placeholder, then levels 2 to <see cref="LastLevel"/>
+    /// once each, in their first order. Pieces that are not numbers are dropped too. Null when nothing had to go.
+    /// </summary>
+    public static string? InRange(string list, out int dropped)
+    {
+        var kept = new List<int>();
+        dropped = 0;
+        var text = list.AsSpan();
+        bool first = true, placeholder = false;
+        foreach (var piece in text.Split(Separator))
+        {
+            bool number = int.TryParse(text[piece], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level);
+            if (first && number && level == 1) placeholder = true;
+            else if (number && level is >= 2 and <= LastLevel && !kept.Contains(level)) kept.Add(level);
+            else dropped++;
+            first = false;
+        }
+        if (dropped == 0 && placeholder) return null;
+        return string.Join(Separator, kept.Prepend(1));
+    }
+
+    /// <summary>Both lists' levels once each: <paramref name="ours"/> in its order, then what only
+    /// <paramref name="theirs"/> holds, in its order.</summary>
+    public static string Union(string ours, string theirs)
+    {
+        var levels = Elements(ours);
+        foreach (int level in Elements(theirs))
+            if (!levels.Contains(level)) levels.Add(level);
+        return string.Join(Separator, levels);
+    }
 }

@@ -29,7 +29,25 @@ public sealed partial class PlayerData : Behaviour
     /// <summary>World to unlock flag: 1 unlocked, 0 not.</summary>
     public Dictionary<int, int> LEVELUNLOCKED { get; set; } = new();
 
-    public int NumberOfHints { get; set; }
+    /// <summary>Hints the player holds, kept from 0 to <see cref="MaxHints"/>: a value outside is logged and brought in.</summary>
+    public int NumberOfHints
+    {
+        get => numberOfHints;
+        set
+        {
+            int kept = ProgressRecordRanges.ClampHints(value);
+            if (kept != value) Debug.LogWarning($"{value} hints is outside 0 to {MaxHints}; {kept} is kept.");
+            numberOfHints = kept;
+        }
+    }
+
+    int numberOfHints;
+
+    /// <summary>The most hints a player can hold.</summary>
+    public const int MaxHints = ProgressRecordRanges.MaxHints;
+
+    /// <summary>Adds (or, when negative, takes) hints without passing 0 or <see cref="MaxHints"/>, however large the numbers.</summary>
+    public void AddHints(int count) => numberOfHints = ProgressRecordRanges.ClampHints((long)numberOfHints + count);
 
     /// <summary>Level (1 to 50) most recently crossed for the first time.</summary>
     public int CurrentLevelPlaying { get; set; }
@@ -165,15 +183,23 @@ public sealed partial class PlayerData : Behaviour
             Debug.LogWarning($"The progress was not saved: {path} could not be read or kept aside at start, so it is left as it is.");
             return;
         }
-        var lists = new Dictionary<int, string>(TotalLevelCrossed) { [LevelOneWins.Key] = LevelOneWins.Encode(LevelOneWon) };
-        bool saved = ProgressFile.Save(path, new PlayerDataObj
+        var record = new PlayerDataObj
         {
-            levelcross = lists,
-            currentLevel = LEVELUNLOCKED,
+            levelcross = new Dictionary<int, string>(TotalLevelCrossed) { [LevelOneWins.Key] = LevelOneWins.Encode(LevelOneWon) },
+            currentLevel = new Dictionary<int, int>(LEVELUNLOCKED),
             totalhints = NumberOfHints,
             currentlevelPlaying = CurrentLevelPlaying,
             currentWorldPlaying = CurrentWorldPlaying,
-        });
+        };
+        bool saved = ProgressFile.Save(path, record);
+        if (saved)
+        {
+            // What another copy of the game won meanwhile is the player's too.
+            foreach (var (world, list) in record.levelcross)
+                if (world == LevelOneWins.Key) LevelOneWon.UnionWith(LevelOneWins.Decode(list));
+                else TotalLevelCrossed[world] = list;
+            foreach (var (world, flag) in record.currentLevel) LEVELUNLOCKED[world] = flag;
+        }
         if (saved || toldSaveFailure) return;
         toldSaveFailure = true;
         Tell(ProgressFile.SaveFailedMessage);

@@ -29,7 +29,7 @@ internal static class ProgressFile
     // Seams for the tests: the disk's refusals that a test running as root cannot provoke.
     internal static Action<TimeSpan> wait = Thread.Sleep;
     internal static Func<string, string, string?> setAside = AtomicFile.SetAside;
-    internal static Func<string, string, string> keepCopy = AtomicFile.KeepCopy;
+    internal static Func<string, string, string> keepCopy = (path, reason) => AtomicFile.KeepCopy(path, reason, MaxBytes);
 
     public static string PathInDataFolder => Application.persistentDataPath + "/" + FileName;
 
@@ -44,13 +44,17 @@ internal static class ProgressFile
         {
             try
             {
-                bytes = ReadCapped(path, out long length);
-                if (bytes is null) return Unreadable(path, $"it is {length} bytes long");
+                bytes = SafeFile.ReadAllBytes(path, MaxBytes);
                 break;
             }
             catch (FileNotFoundException)
             {
                 return ProgressLoad.NoFile;
+            }
+            // A device, a pipe or a file far larger than any progress: not ours, and no retry makes it so.
+            catch (Exception e) when (e is NotARegularFileException or FileTooLargeException)
+            {
+                return Unreadable(path, e.Message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -68,15 +72,25 @@ internal static class ProgressFile
         var losses = new List<string>();
         var record = ProgressRecordReader.TryRead(bytes, losses, out string problem);
         if (record is null) return Unreadable(path, problem);
-        if (losses.Count == 0) return new ProgressLoad(record, true, null);
-        return Salvaged(path, record, losses);
+        var corrections = new List<string>();
+        ProgressRecordRanges.Correct(record, corrections);
+        if (losses.Count > 0) return Salvaged(path, record, losses);
+        if (corrections.Count == 0) return new ProgressLoad(record, true, null);
+        Debug.LogWarning($"The progress file {path} held numbers the game cannot have written ({string.Join("; ", corrections)}); it is saved corrected.");
+        Save(path, record);
+        return new ProgressLoad(record, true, null);
     }
 
-    /// <summary>Writes the record; false (and logged) when the disk refused it.</summary>
+    /// <summary>
+    /// Writes the record; false (and logged) when the disk refused it. Another writer's wins are never lost: the
+    /// record is first merged with what the file holds now (see <see cref="MergeWithFile"/>), and
+    /// <paramref name="record"/> comes back holding what was written.
+    /// </summary>
     public static bool Save(string path, PlayerData.PlayerDataObj record)
     {
         try
         {
+            MergeWithFile(path, record);
             AtomicFile.WriteAllBytes(path, ProgressRecordWriter.Write(record));
             return true;
         }
@@ -88,15 +102,46 @@ internal static class ProgressFile
         }
     }
 
-    // Null when the file is larger than any progress file (it is not read any further).
-    static byte[]? ReadCapped(string path, out long length)
+    /// <summary>
+    /// Unites the record with the one in the file, when that reads whole: every level crossed in either, every
+    /// world unlocked in either. Hints and the most recent level are the record's own, the newer of the two.
+    /// A file that does not read whole (or is not there) is simply replaced, as it was at load.
+    /// </summary>
+    static void MergeWithFile(string path, PlayerData.PlayerDataObj record)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        length = file.Length;
-        if (length > MaxBytes) return null;
-        var bytes = new byte[length];
-        file.ReadExactly(bytes);
-        return bytes;
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAllBytes(path, MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        var losses = new List<string>();
+        if (ProgressRecordReader.TryRead(bytes, losses, out _) is not { } onDisk || losses.Count > 0) return;
+        ProgressRecordRanges.Correct(onDisk, new List<string>());
+        var gained = new List<string>();
+        foreach (var (world, theirs) in onDisk.levelcross)
+        {
+            if (!record.levelcross.TryGetValue(world, out var ours) || !CrossedLevelList.IsWellFormed(ours))
+            {
+                record.levelcross[world] = theirs;
+                continue;
+            }
+            string united = CrossedLevelList.Union(ours, theirs);
+            if (united.Length == ours.Length) continue;
+            record.levelcross[world] = united;
+            gained.Add($"world {world}: {united}");
+        }
+        foreach (var (world, flag) in onDisk.currentLevel)
+            if (flag == 1 && record.currentLevel.GetValueOrDefault(world) != 1)
+            {
+                record.currentLevel[world] = 1;
+                gained.Add($"world {world} unlocked");
+            }
+        if (gained.Count > 0)
+            Debug.LogWarning($"The progress file {path} was changed by another copy of the game since it was read; its levels are kept beside this run's ({string.Join("; ", gained)}).");
     }
 
     static ProgressLoad Unreadable(string path, string reason)
@@ -123,6 +168,8 @@ internal static class ProgressFile
         {
             string copy = keepCopy(path, SalvagedSuffix);
             Debug.LogWarning($"Part of the progress file {path} could not be read ({what}); those parts start afresh and the file was copied to {copy}.");
+            // Written back at once, so the next launch reads a whole file and keeps no second copy.
+            Save(path, record);
             return new ProgressLoad(record, true, SalvagedMessage);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

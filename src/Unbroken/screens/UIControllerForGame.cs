@@ -149,7 +149,7 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
         if (!progress.IsLevelCrossed(w, l) && LevelData.isLevelIsHintLevel(w, l))
         {
             award = LevelData.hintGainForWorld[w - 1];
-            progress.NumberOfHints += award;
+            progress.AddHints(award);
             progress.SaveData();
         }
         progress.SetLevelCrossed(w, l);

@@ -109,7 +109,7 @@ public sealed class CaptureAreaToImage : Behaviour
         string path = FilePath;
         try
         {
-            File.WriteAllBytes(path, PngCodec.Encode(small, withAlpha: false));
+            AtomicFile.WriteAllBytes(path, PngCodec.Encode(small, withAlpha: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -125,6 +125,9 @@ public sealed class CaptureAreaToImage : Behaviour
         CaptureWalk.NextLevel();
     }
 
+    /// <summary>A frame of the largest window, as an uncompressed PNG, is well under this.</summary>
+    const int MaxFrameBytes = 256 << 20;
+
     /// <summary>Asks for the picture of the frame just drawn, as an RGB texture the size of the window.</summary>
     static void ReadScreen(Action<Texture2D?, string?> done)
     {
@@ -138,7 +141,7 @@ public sealed class CaptureAreaToImage : Behaviour
             }
             try
             {
-                var picture = PngCodec.Decode(File.ReadAllBytes(path), "screen");
+                var picture = PngCodec.Decode(SafeFile.ReadAllBytes(path, MaxFrameBytes), "screen");
                 done(picture, picture is null ? "the frame picture could not be decoded" : null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,7 +24,7 @@ public sealed class ProgressFileAccessTests : ProgressStoreTest, IDisposable
         AtomicFile.flushFolder = FlushFolder;
         ProgressFile.wait = Thread.Sleep;
         ProgressFile.setAside = AtomicFile.SetAside;
-        ProgressFile.keepCopy = AtomicFile.KeepCopy;
+        ProgressFile.keepCopy = (path, reason) => AtomicFile.KeepCopy(path, reason, ProgressFile.MaxBytes);
         Dispose();
     }
 

@@ -25,31 +25,22 @@ internal static class FontAtlasRecord
         var atlases = new List<Atlas>();
         try
         {
-            if (!File.Exists(file) || new FileInfo(file).LinkTarget is not null) return atlases;
-            if (ReadAtMost(file, MostBytes) is not { } text) return atlases;
-            foreach (var line in text.Split('\n'))
+            // A link is not followed even to read: the record is the game's own file.
+            if (new FileInfo(file).LinkTarget is not null) return atlases;
+            foreach (var line in SafeFile.ReadAllText(file, MostBytes).Split('\n'))
             {
                 if (atlases.Count == MostAtlases) break;
                 if (Parse(line.TrimEnd('\r')) is { } atlas && !atlases.Exists(a => a.FontPath == atlas.FontPath && a.PixelSize == atlas.PixelSize))
                     atlases.Add(atlas);
             }
         }
+        catch (FileNotFoundException) { }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without a record the fonts are only rasterised later.
+            Debug.LogVerbose($"the font record {file} was not read: {e.Message}");
         }
         return atlases;
-    }
-
-    /// <summary>The file as text, read up to <paramref name="most"/> bytes; null when it holds more.</summary>
-    static string? ReadAtMost(string file, int most)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        if (stream.CanSeek && stream.Length > most) return null;
-        var buffer = new byte[most + 1];
-        int filled = 0, n;
-        while (filled < buffer.Length && (n = stream.Read(buffer, filled, buffer.Length - filled)) > 0) filled += n;
-        return filled > most ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, filled);
     }
 
     public static string Format(Atlas atlas) => $"{atlas.PixelSize}\t{string.Join(',', atlas.Codepoints)}\t{atlas.FontPath}";
@@ -76,9 +67,7 @@ internal static class FontAtlasRecord
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var part = $"{file}.{Environment.ProcessId}.part";
-            File.WriteAllLines(part, atlases.Take(MostAtlases).Select(Format));
-            File.Move(part, file, overwrite: true);
+            AtomicFile.WriteAllText(file, string.Concat(atlases.Take(MostAtlases).Select(atlas => Format(atlas) + "\n")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -63,7 +63,7 @@ internal static class FontLocator
     }
 
     /// <summary>The file in the folder or one level below it (font packages often add a folder of their own).</summary>
-    static string? FindIn(string folder, string fileName)
+    internal static string? FindIn(string folder, string fileName)
     {
         try
         {

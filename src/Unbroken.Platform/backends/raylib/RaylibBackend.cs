@@ -240,8 +240,8 @@ public sealed class RaylibBackend : IBackend
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
-            file.Write(bytes);
+            // Replaced whole, never written through a link standing under the name.
+            AtomicFile.WriteAllBytes(full, bytes);
         }
         catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Unbroken.Platform;
+
+/// <summary>
+/// One game per data folder. Two copies saving into one folder each write their own record over the other's, so a
+/// copy holds an exclusive lock on the folder's lock file for its whole run. The lock is the operating system's
+/// (flock on Linux, an unshared open elsewhere), so it goes with the process however that ends and never needs
+/// clearing by hand. The file names the holder's process, for the second copy's message.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "unbroken.lock";
+
+    readonly SafeFileHandle? handle;
+    readonly FileStream? stream;
+
+    public string Folder { get; }
+
+    DataFolderLock(string folder, SafeFileHandle? handle, FileStream? stream)
+    {
+        Folder = folder;
+        this.handle = handle;
+        this.stream = stream;
+    }
+
+    /// <summary>
+    /// The lock of <paramref name="folder"/> (created when missing), or null when another run holds it; then
+    /// <paramref name="holder"/> names that run's process when it can be told. Throws IOException or
+    /// UnauthorizedAccessException when the folder cannot be used at all.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, out int? holder)
+    {
+        holder = null;
+        folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, FileName);
+        if (UnixFile.Available)
+        {
+            SafeFileHandle handle;
+            try
+            {
+                handle = UnixFile.Open(path, UnixFile.ReadWrite | UnixFile.Create | UnixFile.NoFollow | UnixFile.NonBlocking);
+            }
+            catch (NotARegularFileException)
+            {
+                // A link or a pipe under the lock's name is no one's lock: the name is taken afresh.
+                SafeFile.RemoveStale(path);
+                handle = UnixFile.Open(path, UnixFile.ReadWrite | UnixFile.Create | UnixFile.Exclusive | UnixFile.NoFollow);
+            }
+            if (UnixFile.KindOf(handle) is not (UnixFile.Kind.Regular or UnixFile.Kind.Unknown))
+            {
+                handle.Dispose();
+                throw new NotARegularFileException(path, "not a file");
+            }
+            if (!UnixFile.TryLockExclusive(handle))
+            {
+                handle.Dispose();
+                holder = HolderOf(path);
+                return null;
+            }
+            RandomAccess.SetLength(handle, 0);
+            RandomAccess.Write(handle, Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"), 0);
+            return new DataFolderLock(folder, handle, null);
+        }
+        try
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            stream.SetLength(0);
+            stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            return new DataFolderLock(folder, null, stream);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The process the lock file names, when it reads as one (read past the holder's lock, which only
+    /// keeps out other locks).</summary>
+    static int? HolderOf(string path)
+    {
+        try
+        {
+            using var handle = UnixFile.Open(path, UnixFile.ReadOnly | UnixFile.NonBlocking | UnixFile.NoFollow);
+            var bytes = new byte[32];
+            int n = RandomAccess.Read(handle, bytes, 0);
+            string text = Encoding.ASCII.GetString(bytes, 0, n).Trim();
+            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid > 0 ? pid : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>What a second copy tells the player.</summary>
+    public static string InUseMessage(string folder, int? holder) =>
+        $"Unbroken is already running{(holder is { } pid ? $" (process {pid})" : "")} with the data folder {folder}. " +
+        "Only one copy can play on a folder at a time, so that no progress is lost; this copy closes without touching it. " +
+        "Switch to the running game, or start this one with another --data-dir.";
+
+    /// <summary>Lets go of the lock (the file stays, empty of meaning until the next run takes it).</summary>
+    public void Dispose()
+    {
+        handle?.Dispose();
+        stream?.Dispose();
+    }
+}
