@@ -49,4 +49,28 @@ public class ProgramTests
         Assert.True(code == 0, error);
         Assert.Contains("level_3 is good", output);
     }
+
+    // Two copies on one folder each saved their own record over the other's: one of two wins was lost.
+    [Fact]
+    public void ASecondCopyOnAFolderInUseSaysSoAndTouchesNothing()
+    {
+        string dir = Directory.CreateTempSubdirectory("unbroken-second-copy-").FullName;
+        try
+        {
+            using var running = DataFolderLock.TryAcquire(dir, out _);
+            Assert.NotNull(running);
+            var before = Directory.GetFileSystemEntries(dir).Order().ToArray();
+
+            var (code, _, error) = DevTools.ProgramRun.Invoke("--data-dir", dir, "--world", "1", "--level", "2", "--frames", "5");
+
+            Assert.Equal(Program.FolderInUseExitCode, code);
+            Assert.Contains("Unbroken is already running", error);
+            Assert.Contains(dir, error);
+            Assert.Equal(before, Directory.GetFileSystemEntries(dir).Order().ToArray());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -89,8 +89,16 @@ public static class Debug
         lock (gate)
         {
             CloseFileLocked();
-            file = new StreamWriter(stream) { AutoFlush = true };
             fileName = name;
+            try
+            {
+                file = new StreamWriter(stream) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = new StreamWriter(stream);
+                DropFileLocked(e);
+            }
         }
     }
 

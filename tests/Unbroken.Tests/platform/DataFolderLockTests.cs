@@ -1,0 +1,51 @@
+namespace Unbroken.Tests.Platform;
+
+/// <summary>One run per data folder: the lock is the operating system's, held while its holder lives.</summary>
+public sealed class DataFolderLockTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("unbroken-lock-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void ASecondHolderIsRefusedUntilTheFirstLetsGo()
+    {
+        var first = DataFolderLock.TryAcquire(dir, out _);
+        Assert.NotNull(first);
+
+        Assert.Null(DataFolderLock.TryAcquire(dir, out int? holder));
+        Assert.Equal(Environment.ProcessId, holder);
+
+        first.Dispose();
+        using var again = DataFolderLock.TryAcquire(dir, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void ALockFileLeftByAnEndedRunDoesNotHoldTheFolder()
+    {
+        File.WriteAllText(Path.Combine(dir, DataFolderLock.FileName), "999999\n");
+        using var held = DataFolderLock.TryAcquire(dir, out _);
+        Assert.NotNull(held);
+        Assert.Null(DataFolderLock.TryAcquire(dir, out int? holder));
+        Assert.Equal(Environment.ProcessId, holder);
+    }
+
+    [Fact]
+    public void ALinkUnderTheLocksNameIsReplacedNotFollowed()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "unbroken-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "kept");
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(dir, DataFolderLock.FileName), outside);
+            using var held = DataFolderLock.TryAcquire(dir, out _);
+            Assert.NotNull(held);
+            Assert.Equal("kept", File.ReadAllText(outside));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+}
