@@ -39,21 +39,12 @@ public sealed class DataFolderLock : IDisposable
         string path = Path.Combine(folder, FileName);
         if (UnixFile.Available)
         {
-            SafeFileHandle handle;
-            try
+            var handle = OpenRegular(path);
+            if (handle is null)
             {
-                handle = UnixFile.Open(path, UnixFile.ReadWrite | UnixFile.Create | UnixFile.NoFollow | UnixFile.NonBlocking);
-            }
-            catch (NotARegularFileException)
-            {
-                // A link or a pipe under the lock's name is no one's lock: the name is taken afresh.
+                // A link, a pipe or a device under the lock's name is no one's lock: the name is taken afresh.
                 SafeFile.RemoveStale(path);
                 handle = UnixFile.Open(path, UnixFile.ReadWrite | UnixFile.Create | UnixFile.Exclusive | UnixFile.NoFollow);
-            }
-            if (UnixFile.KindOf(handle) is not (UnixFile.Kind.Regular or UnixFile.Kind.Unknown))
-            {
-                handle.Dispose();
-                throw new NotARegularFileException(path, "not a file");
             }
             if (!UnixFile.TryLockExclusive(handle))
             {
@@ -76,6 +67,24 @@ public sealed class DataFolderLock : IDisposable
         {
             return null;
         }
+    }
+
+    /// <summary>The lock file opened without following a link or waiting on a pipe; null when what stands under its
+    /// name is not a regular file.</summary>
+    static SafeFileHandle? OpenRegular(string path)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            handle = UnixFile.Open(path, UnixFile.ReadWrite | UnixFile.Create | UnixFile.NoFollow | UnixFile.NonBlocking);
+        }
+        catch (NotARegularFileException)
+        {
+            return null;
+        }
+        if (UnixFile.KindOf(handle) is UnixFile.Kind.Regular or UnixFile.Kind.Unknown) return handle;
+        handle.Dispose();
+        return null;
     }
 
     /// <summary>The process the lock file names, when it reads as one (read past the holder's lock, which only

@@ -48,4 +48,20 @@ public sealed class DataFolderLockTests : IDisposable
             File.Delete(outside);
         }
     }
+
+    // A named pipe under the lock's name stopped the game from starting.
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    public void ASpecialFileUnderTheLocksNameIsReplaced(string what)
+    {
+        string path = Path.Combine(dir, DataFolderLock.FileName);
+        if (what == "named pipe") Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", [path]).WaitForExitAndCode());
+        else File.CreateSymbolicLink(path, "/dev/zero");
+
+        using var held = DataFolderLock.TryAcquire(dir, out _);
+
+        Assert.NotNull(held);
+        Assert.Null(new FileInfo(path).LinkTarget);
+    }
 }
