@@ -57,13 +57,12 @@ public static class GameConfigFile
         byte[] bytes;
         try
         {
-            long length = new FileInfo(path).Length;
-            if (length > MaxBytes)
-            {
-                Report(LogLevel.Error, $"The configuration file {path} is {length} bytes long; the built-in defaults are used");
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadAllBytes(path, (int)MaxBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            Report(LogLevel.Error, $"The configuration file {path} is more than {MaxBytes} bytes long; the built-in defaults are used");
+            return null;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
