@@ -30,11 +30,13 @@ public static class Program
         StartupTrace.Enabled = Debug.Verbose || args.Contains("--verbose");
         StartupTrace.Mark("main");
         // One game per data folder, taken before anything in the folder is read or written.
-        if (!MayNameATool(args))
+        // A blank folder is refused once the command line is read; nothing may be made in the working folder meanwhile.
+        string? option = StartupProfile.DataDirectoryOption(args);
+        if (!MayNameATool(args) && (option is null || !string.IsNullOrWhiteSpace(option)))
         {
             try
             {
-                if (HoldDataFolder(DataDirectory(StartupProfile.DataDirectoryOption(args)), ShowsNoticeWindow(args)) is { } refused) return refused;
+                if (HoldDataFolder(DataDirectory(option), ShowsNoticeWindow(args)) is { } refused) return refused;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {

@@ -43,7 +43,7 @@ public sealed class FileSigningCertificate(Func<IReadOnlyList<string>> paths) : 
         byte[] bytes;
         try
         {
-            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

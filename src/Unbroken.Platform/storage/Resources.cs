@@ -22,7 +22,7 @@ public static class Resources
         if (file is null) return null;
         try
         {
-            return new TextAsset(Path.GetFileNameWithoutExtension(file), RegularFile.ReadAllText(file, MaxBytes));
+            return new TextAsset(Path.GetFileNameWithoutExtension(file), SafeFile.ReadAllText(file, MaxBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

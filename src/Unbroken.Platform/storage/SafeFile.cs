@@ -17,7 +17,11 @@ public static class SafeFile
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {
         using var handle = OpenForReading(path);
-        var buffer = new byte[Math.Min(maxBytes + 1L, 16 * 1024)];
+        // A length reported larger than the cap is refused unread; a smaller one (0 for many special files) is
+        // only where the buffer starts, and the cap holds whatever the reads bring.
+        long reported = RandomAccess.GetLength(handle);
+        if (reported > maxBytes) throw new FileTooLargeException(path, maxBytes);
+        var buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(reported + 1, 4096))];
         int filled = 0;
         while (true)
         {

@@ -34,7 +34,7 @@ public static class LevelVerifier
         string text;
         try
         {
-            text = RegularFile.ReadAllText(path, Resources.MaxBytes);
+            text = SafeFile.ReadAllText(path, Resources.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

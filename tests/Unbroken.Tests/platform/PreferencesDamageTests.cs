@@ -88,7 +88,7 @@ public class PreferencesDamageTests : IDisposable
         using var host = StartHost();
 
         Assert.False(PlayerPrefs.HasKey("kept"));
-        Assert.True(host.Logged("holds more than", LogLevel.Error));
+        Assert.True(host.Logged("is larger than", LogLevel.Error));
         Assert.Single(SetAside());
     }
 

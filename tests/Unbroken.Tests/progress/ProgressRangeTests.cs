@@ -13,7 +13,8 @@ public class ProgressRangeTests : ProgressStoreTest
 {
     static byte[] File(int hints, Dictionary<int, string>? lists = null) => ProgressRecordWriter.Write(new PlayerData.PlayerDataObj
     {
-        levelcross = lists ?? new() { [1] = "1,2" },
+        // As the game writes it: with the entry of the worlds whose level 1 is won (none).
+        levelcross = new Dictionary<int, string>(lists ?? new() { [1] = "1,2" }) { [LevelOneWins.Key] = "0" },
         currentLevel = { [1] = 1 },
         totalhints = hints,
         currentlevelPlaying = 2,
