@@ -35,7 +35,7 @@ public class Text : Graphic
         get
         {
             unwrapped ??= new TextLayout();
-            unwrapped.Update(textValue, fontSize, fontStyle, float.PositiveInfinity);
+            unwrapped.Update(textValue, fontSize, fontStyle, float.PositiveInfinity, CanvasMapping.Current.pixelsPerUnit);
             return unwrapped.width;
         }
     }
@@ -45,18 +45,18 @@ public class Text : Graphic
     {
         get
         {
-            var l = LaidOut(rectTransform.rect.width);
+            var l = LaidOut(rectTransform.rect.width, CanvasMapping.Current.pixelsPerUnit);
             return l.Height(lineSpacing);
         }
     }
 
     /// <summary>How many lines the text takes at the rectangle's current width.</summary>
-    public int lineCount => LaidOut(rectTransform.rect.width).Count;
+    public int lineCount => LaidOut(rectTransform.rect.width, CanvasMapping.Current.pixelsPerUnit).Count;
 
-    TextLayout LaidOut(float rectWidth)
+    TextLayout LaidOut(float rectWidth, float pixelsPerUnit)
     {
         layout.Update(textValue, fontSize, fontStyle,
-            horizontalOverflow == HorizontalWrapMode.Wrap ? MathF.Max(0f, rectWidth) : float.PositiveInfinity);
+            horizontalOverflow == HorizontalWrapMode.Wrap ? MathF.Max(0f, rectWidth) : float.PositiveInfinity, pixelsPerUnit);
         return layout;
     }
 
@@ -67,7 +67,7 @@ public class Text : Graphic
         if (c.a <= 0f && caretOwner is null) return;
 
         var r = at.rect;
-        var l = LaidOut(r.width);
+        var l = LaidOut(r.width, at.pixelsPerUnit);
         int n = l.Count;
         float step = l.lineHeight * lineSpacing;
         float blockHeight = n == 0 ? l.lineHeight : l.Height(lineSpacing);

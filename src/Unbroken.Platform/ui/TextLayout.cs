@@ -2,7 +2,10 @@ namespace Unbroken.Platform;
 
 /// <summary>
 /// A text broken into lines, measured in canvas units through the backend's font metrics. It is laid out
-/// again only when the text, size, style or wrapping width changes, so drawing it every frame is free.
+/// again only when the text, size, style, wrapping width or window scale changes, so drawing it every frame
+/// is free. It measures at the pixel size the text is drawn at: glyph advances are whole pixels of the size
+/// rasterised, so a line measured at another size is a few percent wider or narrower than it is drawn, and a
+/// centred line of small text sat several pixels off centre.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -12,6 +15,7 @@ internal sealed class TextLayout
     int fontSize = -1;
     FontStyle style;
     float wrapWidth = float.NaN;
+    float pixelsPerUnit = float.NaN;
 
     public int Count => lines.Count;
     public string Line(int i) => lines[i];
@@ -25,10 +29,14 @@ internal sealed class TextLayout
     /// <summary>The height of the lines stacked <paramref name="lineSpacing"/> line heights apart.</summary>
     public float Height(float lineSpacing) => lines.Count == 0 ? 0f : lineHeight * (1f + (lines.Count - 1) * lineSpacing);
 
-    /// <summary>Lays the text out again if anything it depends on changed; infinity as the width means no wrapping.</summary>
-    public void Update(string newText, int newFontSize, FontStyle newStyle, float newWrapWidth)
+    /// <summary>
+    /// Lays the text out again if anything it depends on changed; infinity as the width means no wrapping.
+    /// <paramref name="newPixelsPerUnit"/> is the window pixels per canvas unit the text is drawn at.
+    /// </summary>
+    public void Update(string newText, int newFontSize, FontStyle newStyle, float newWrapWidth, float newPixelsPerUnit)
     {
-        if (newFontSize == fontSize && newStyle == style && newWrapWidth == wrapWidth && newText == text)
+        if (!(newPixelsPerUnit > 0f) || float.IsInfinity(newPixelsPerUnit)) newPixelsPerUnit = 1f;
+        if (newFontSize == fontSize && newStyle == style && newWrapWidth == wrapWidth && newPixelsPerUnit == pixelsPerUnit && newText == text)
         {
             text = newText; // the same characters: keep this instance so the next check is a reference compare
             return;
@@ -37,6 +45,7 @@ internal sealed class TextLayout
         fontSize = newFontSize;
         style = newStyle;
         wrapWidth = newWrapWidth;
+        pixelsPerUnit = newPixelsPerUnit;
         Build();
     }
 
@@ -45,7 +54,7 @@ internal sealed class TextLayout
         lines.Clear();
         widths.Clear();
         width = 0f;
-        lineHeight = Engine.Current.backend.MeasureText("A", fontSize, style).Y;
+        lineHeight = Engine.Current.backend.MeasureText("A", fontSize * pixelsPerUnit, style).Y / pixelsPerUnit;
         var s = text!;
         if (s.Length == 0) return;
         int start = 0;
@@ -124,5 +133,5 @@ internal sealed class TextLayout
     }
 
     float Measure(string s, int start, int end) =>
-        end <= start ? 0f : Engine.Current.backend.MeasureText(s.AsSpan(start, end - start), fontSize, style).X;
+        end <= start ? 0f : Engine.Current.backend.MeasureText(s.AsSpan(start, end - start), fontSize * pixelsPerUnit, style).X / pixelsPerUnit;
 }

@@ -127,6 +127,9 @@ internal sealed class TextFonts : IDisposable
         var face = style == FontStyle.Bold ? bold : regular;
         // Snapping the pen to whole target pixels keeps glyphs rasterised at the drawn size pixel-exact.
         var (font, scale, lineHeight, glyphs) = face.Pick(pixelSize * pixelScale, text);
+        // The pen moves by the advances of the size the window draws (whole pixels of that size), so a
+        // supersampled capture lays the text out as the window does, and as it was measured.
+        var (penFont, penScale, _, penGlyphs) = pixelScale == 1f ? (font, scale, lineHeight, glyphs) : face.Pick(pixelSize, text);
         scale /= pixelScale;
         lineHeight /= pixelScale;
         float x0 = MathF.Round(topLeft.X * pixelScale) / pixelScale;
@@ -153,7 +156,7 @@ internal sealed class TextFonts : IDisposable
                     source.Width * scale, source.Height * scale);
                 Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
             }
-            x += Advance(font, i, scale);
+            x += ReferenceEquals(penGlyphs, glyphs) ? Advance(font, i, scale) : Advance(penFont, IndexOf(penGlyphs, penFont, rune.Value), penScale);
         }
     }
 
