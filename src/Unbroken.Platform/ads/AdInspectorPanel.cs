@@ -17,7 +17,7 @@ internal sealed class AdInspectorPanel : OverlayPanel
         this.describe = describe;
         this.closed = closed;
         root = HouseAdArt.Fill(parent, "AdInspector");
-        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.9f), 0f);
+        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.9f), 0f).extendToWindowEdges = true;
         var card = HouseAdArt.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 1300f));
         HouseAdArt.Panel(card, HouseAdArt.CardFill, 40f);
         HouseAdArt.Label(HouseAdArt.Box(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 90f)),

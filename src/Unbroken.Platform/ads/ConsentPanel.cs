@@ -19,7 +19,7 @@ internal sealed class ConsentPanel : OverlayPanel
     {
         this.answered = answered;
         root = HouseAdArt.Fill(parent, "ConsentForm");
-        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f);
+        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f).extendToWindowEdges = true;
         var card = HouseAdArt.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1200f));
         HouseAdArt.Panel(card, HouseAdArt.CardFill, 48f);
         HouseAdArt.Label(HouseAdArt.Box(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 100f)),

@@ -47,7 +47,7 @@ internal sealed class HouseAdCard : OverlayPanel
     {
         root = HouseAdArt.Fill(parent, kind + "Card");
         // The backdrop catches every press, so nothing under the card reacts.
-        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f);
+        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f).extendToWindowEdges = true;
 
         // The card's controls keep clear of every button the game has under it: a card opened by the HUD's
         // skip or hint button must not put its own Skip under a second click of that button. The creative

@@ -29,6 +29,13 @@ public class Image : Graphic
     /// <summary>Sliced borders are drawn at one canvas unit per sprite pixel divided by this.</summary>
     public float pixelsPerUnitMultiplier = 1f;
 
+    /// <summary>
+    /// Edges that lie on the canvas's border are drawn out to the window's border, and the pointer hits the image
+    /// there too: a shade, a fader or a band behind the design area's content then also covers the letter- or
+    /// pillar-box bars of a window of another shape. For plain, unrotated rectangles.
+    /// </summary>
+    public bool extendToWindowEdges;
+
     /// <summary>How much of a filled image shows, 0 to 1.</summary>
     public float fillAmount
     {
@@ -68,10 +75,39 @@ public class Image : Graphic
     void DrawSimple(DrawList list, in UIPlacement at, Rect r, Color c)
     {
         at.WindowBox(r, out var topLeft, out var size);
+        if (extendToWindowEdges && at.rotation == 0f) ExtendToWindow(at, ref topLeft, ref size);
         float rotation = at.windowRotation;
         var origin = rotation == 0f ? default : at.windowPivot - topLeft;
         if (sprite is null) list.Rect(topLeft, size, c, cornerRadius * at.pixelsPerUnit, rotation, origin);
         else list.Texture(sprite.texture, topLeft, size, sprite.uv, c, rotation, origin);
+    }
+
+    /// <summary>Moves each side of a window box that lies on the design area's border out to the window's border.</summary>
+    static void ExtendToWindow(in UIPlacement at, ref Vector2 topLeft, ref Vector2 size)
+    {
+        const float Slack = 0.5f; // pixels
+        at.mapping.DesignArea(out var area, out var areaSize);
+        float left = topLeft.X, top = topLeft.Y, right = topLeft.X + size.X, bottom = topLeft.Y + size.Y;
+        if (left <= area.X + Slack) left = MathF.Min(left, 0f);
+        if (top <= area.Y + Slack) top = MathF.Min(top, 0f);
+        if (right >= area.X + areaSize.X - Slack) right = MathF.Max(right, Screen.width);
+        if (bottom >= area.Y + areaSize.Y - Slack) bottom = MathF.Max(bottom, at.mapping.windowHeight);
+        topLeft = new Vector2(left, top);
+        size = new Vector2(right - left, bottom - top);
+    }
+
+    protected internal override bool Raycast(Vector2 local, in UIPlacement at)
+    {
+        if (at.rect.Contains(local)) return true;
+        if (!extendToWindowEdges || at.rotation != 0f) return false;
+        // Beyond the canvas, the point hits where the image reaches the canvas's border on that side.
+        const float Slack = 0.5f; // canvas units
+        var min = at.LocalToCanvas(at.rect.min);
+        var max = at.LocalToCanvas(at.rect.max);
+        var p = at.LocalToCanvas(local);
+        bool inX = p.X >= min.X && p.X <= max.X || p.X < 0f && min.X <= Slack || p.X > Screen.DesignWidth && max.X >= Screen.DesignWidth - Slack;
+        bool inY = p.Y >= min.Y && p.Y <= max.Y || p.Y < 0f && min.Y <= Slack || p.Y > Screen.DesignHeight && max.Y >= Screen.DesignHeight - Slack;
+        return inX && inY;
     }
 
     void DrawFilled(DrawList list, in UIPlacement at, Rect r, Color c)

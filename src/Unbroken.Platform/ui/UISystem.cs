@@ -216,7 +216,18 @@ internal sealed class UISystem(Engine engine)
         if (parent.alpha * groupAlpha <= 0f) return;
         var at = parent.Child(rt, groupAlpha, feedbackScale);
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { isActiveAndEnabled: true } g) g.Draw(list, at);
+        {
+            if (comps[i] is not Graphic { isActiveAndEnabled: true } g) continue;
+            if (g is Image { extendToWindowEdges: true })
+            {
+                // Drawn past the design area's clip, into the bars beside or above it.
+                list.ClipEnd();
+                g.Draw(list, at);
+                at.mapping.DesignArea(out var topLeft, out var size);
+                list.ClipBegin(topLeft, size);
+            }
+            else g.Draw(list, at);
+        }
         var kids = rt.children;
         for (int i = 0; i < kids.Count; i++)
             if (kids[i] is RectTransform child) DrawNode(child, at, list);

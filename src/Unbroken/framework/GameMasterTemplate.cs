@@ -74,6 +74,7 @@ public static class GameMasterTemplate
         overlay.Stretch();
         var shade = overlay.gameObject.AddComponent<Image>();
         shade.color = OverlayColor;
+        shade.extendToWindowEdges = true;
         shade.enabled = false; // shown while a dialog is open, when it also holds back taps on the screen below
         overlay.gameObject.AddComponent<DialogOverlay>().overlay = shade;
     }
@@ -195,6 +196,7 @@ public static class GameMasterTemplate
         rect.Stretch();
         var image = rect.gameObject.AddComponent<Image>();
         image.color = FaderColor;
+        image.extendToWindowEdges = true;
         image.enabled = false; // on only while a fade covers the screen, when it also holds back taps
         var animator = rect.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = ScreenFaderAnimator.Create();

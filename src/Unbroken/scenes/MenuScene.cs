@@ -180,7 +180,7 @@ public static class MenuScene
     static UnlockPackageDialog Dialog(Transform root)
     {
         var shade = Fill(root, "UnlockPackageDialog");
-        Panel(shade, new Color(0, 0, 0, 0.6f), 0);
+        Panel(shade, new Color(0, 0, 0, 0.6f), 0).extendToWindowEdges = true;
         var dialog = shade.gameObject.AddComponent<UnlockPackageDialog>();
         var card = Box(shade, "Card", Centre, Vector2.Zero, new Vector2(860, 620));
         Panel(card, new Color(0.17f, 0.185f, 0.25f, 1f), 48);
