@@ -12,11 +12,12 @@ public static class LaunchScene
         SceneRoot.Add();
         Backdrop.MainCamera(new Vector3(0, 0, -10));
 
-        // A stroke drawing a figure: a triangle, whose last edge the stroke draws as the splash waits.
-        // Below the title, which sits where the menu's title will be.
-        var a = new Vector3(-1.6f, -2.2f, 0);
-        var b = new Vector3(1.6f, -2.2f, 0);
-        var c = new Vector3(0f, 0.4f, 0);
+        // A stroke drawing a figure: a triangle, whose last edge the stroke draws as the splash waits. Between
+        // the tagline and the return panel's first line (canvas units 1190 to 640), so neither text ever has a
+        // line through it.
+        var a = new Vector3(-1.55f, -1.45f, 0);
+        var b = new Vector3(1.55f, -1.45f, 0);
+        var c = new Vector3(0f, 1.05f, 0);
         var drawn = Edge("Drawn", BoardColors.Connected, a, c, b);
         var waiting = Edge("Waiting", BoardColors.Undrawn, b, a);
         foreach (var p in new[] { a, b, c }) Node(p);
@@ -28,34 +29,40 @@ public static class LaunchScene
         // The same title and tagline as the menu's play screen, in the same place, so nothing jumps when it opens.
         MenuScene.Title(canvas);
 
-        ReturnPanel(canvas);
+        var transition = ReturnPanel(canvas);
 
         // The ad controller's object waits here, off, until the splash moves on.
         var ads = AdsControllerObject.CreateInactive();
-        new GameObject("Splash").AddComponent<SplashManager>().adsController = ads;
+        var splash = new GameObject("Splash").AddComponent<SplashManager>();
+        splash.adsController = ads;
+        transition.splash = splash;
     }
 
-    /// <summary>On the way back from a level: where the player is going, that world's progress and a tip.</summary>
-    static void ReturnPanel(Transform canvas)
+    /// <summary>On the way back from a level: where the player is going, that world's progress and a tip,
+    /// below the figure and above the bottom banner (150 units).</summary>
+    static LaunchTransition ReturnPanel(Transform canvas)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var panel = UiBuilder.Box(canvas, "ReturnPanel", centre, new Vector2(0, -420), new Vector2(900, 520));
+        var panel = UiBuilder.Box(canvas, "ReturnPanel", centre, new Vector2(0, -480), new Vector2(900, 520));
         var transition = canvas.gameObject.AddComponent<LaunchTransition>();
         transition.panel = panel.gameObject;
-        transition.destinationText = UiBuilder.Label(UiBuilder.Box(panel, "Destination", centre, new Vector2(0, 190), new Vector2(900, 90)),
+        transition.destinationText = UiBuilder.Label(UiBuilder.Box(panel, "Destination", centre, new Vector2(0, 130), new Vector2(900, 90)),
             "", 62, UiBuilder.Ink, style: FontStyle.Bold);
-        transition.progressText = UiBuilder.Label(UiBuilder.Box(panel, "Progress", centre, new Vector2(0, 110), new Vector2(900, 60)),
+        transition.progressText = UiBuilder.Label(UiBuilder.Box(panel, "Progress", centre, new Vector2(0, 50), new Vector2(900, 60)),
             "", 42, UiBuilder.MutedInk);
-        var track = UiBuilder.Box(panel, "Bar", centre, new Vector2(0, 40), new Vector2(640, 26));
+        var track = UiBuilder.Box(panel, "Bar", centre, new Vector2(0, -20), new Vector2(640, 26));
         UiBuilder.Panel(track, UiBuilder.Card, 13).raycastTarget = false;
         var fill = UiBuilder.Panel(UiBuilder.Fill(track, "Fill"), UiBuilder.Accent, 13);
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.raycastTarget = false;
         transition.progressFill = fill;
-        transition.tipText = UiBuilder.Label(UiBuilder.Box(panel, "Tip", centre, new Vector2(0, -130), new Vector2(820, 200)),
+        transition.tipText = UiBuilder.Label(UiBuilder.Box(panel, "Tip", centre, new Vector2(0, -170), new Vector2(820, 160)),
             "", 40, UiBuilder.MutedInk);
+        transition.skipHint = UiBuilder.Label(UiBuilder.Box(panel, "GoOn", centre, new Vector2(0, -280), new Vector2(820, 50)),
+            LaunchTransition.GoOnText, 32, UiBuilder.MutedInk.WithAlpha(0.7f));
         panel.gameObject.SetActive(false);
+        return transition;
     }
 
     static LineRenderer Edge(string name, Color color, params Vector3[] points)

@@ -6,7 +6,8 @@ namespace Unbroken.Screens;
 
 /// <summary>
 /// What the launch scene shows while it waits on the way back from a level: where the player is going,
-/// that world's progress, and a tip. On a cold start it stays hidden and the splash shows alone.
+/// that world's progress, and a tip. A click or any key then goes on to the menu at once; on a cold start
+/// it stays hidden and the splash shows alone, for the whole of its wait.
 /// </summary>
 public sealed class LaunchTransition : Behaviour
 {
@@ -23,18 +24,24 @@ public sealed class LaunchTransition : Behaviour
         "Every fifty levels the next world begins, with new kinds of figures.",
     ];
 
+    public const string GoOnText = "Click or press any key to go on";
+
     public GameObject? panel;
+    public SplashManager? splash;
+    public Text? skipHint;
     public Text? destinationText;
     public Text? progressText;
     public Image? progressFill;
     public Text? tipText;
 
     static int tipIndex = -1;
+    bool returning;
 
     protected override void Start()
     {
         bool show = returningFromLevel;
         returningFromLevel = false;
+        returning = show;
         panel?.SetActive(show);
         if (!show) return;
 
@@ -50,5 +57,11 @@ public sealed class LaunchTransition : Behaviour
         if (progressFill is not null) progressFill.fillAmount = crossed / (float)LevelData.totalLevelsPerWorld;
         tipIndex = (tipIndex + 1 + Random.Shared.Next(Tips.Length - 1)) % Tips.Length;
         if (tipText is not null) tipText.text = "Tip: " + Tips[tipIndex];
+    }
+
+    protected override void Update()
+    {
+        // Presses and keys of this scene only: the click that left the level ended before it loaded.
+        if (returning && Input.anyKeyDown) splash?.GoOnNow();
     }
 }

@@ -31,6 +31,14 @@ public sealed class SplashManager : Behaviour
         tracking.Request(status => Debug.Log("Tracking authorization: " + status));
     }
 
+    /// <summary>Opens the menu now instead of at the end of the wait: the player asked to go on.</summary>
+    public void GoOnNow()
+    {
+        if (!IsInvoking(nameof(LoadMenu))) return;
+        CancelInvoke(nameof(LoadMenu));
+        LoadMenu();
+    }
+
     void LoadMenu()
     {
         SceneManager.LoadScene(MenuScene);
