@@ -81,6 +81,9 @@ internal sealed class HouseAdOverlay : Behaviour
         var button = rt.gameObject.AddComponent<Button>();
         // An ad is pressed with the pointer only: the keyboard focus never lands on one, so Enter never clicks it.
         button.navigable = false;
+        // A card the size of the medium rectangle keeps its size under the pointer: grown, it would reach the game's
+        // controls laid out around it.
+        if (view.Size.Height >= 100) button.highlightedScale = button.pressedScale = 1f;
         button.onClick.AddListener(view.RaiseClicked);
         banners[view] = rt;
         RefreshBanner(view);

@@ -22,6 +22,9 @@ public static class PuzzleHud
     static readonly Color SecondaryButton = new(0.25f, 0.27f, 0.35f, 1f);
     static readonly Vector3 BoardCentre = new(0.3333333f, 0.75f, 0f);
 
+    /// <summary>The puzzle camera's half height in world units, as the puzzle scene sets it.</summary>
+    const float PuzzleSceneViewHalfHeight = 6.2f;
+
     const int PanelsOrder = 50;
     const int TutorialOrder = 60;
     const int TooltipOrder = 70;
@@ -39,7 +42,7 @@ public static class PuzzleHud
         keys.hints = hints;
 
         TopBar(root, ui, hints);
-        BottomBar(root, ui, reader, keys);
+        ui.boardControls = BottomBar(root, ui, reader, keys);
 
         var banner = new GameObject("MediumRectangle").AddComponent<BigBanner>();
         banner.Banner_Id = AdSettings.Shipped.MediumRectangleId;
@@ -47,7 +50,7 @@ public static class PuzzleHud
         ui.BigBanner = banner;
 
         var panels = Canvas("Panels", PanelsOrder).transform;
-        ui.wonUi = WinScreen(panels, ui);
+        ui.wonUi = WinScreen(panels, ui, reader.GetComponent<BoardFraming>(), banner);
         ui.pauseScene = PauseScreen(panels, ui);
         var card = MechanicCards(panels);
         ui.tutorialPanel = TutorialPanel(ui);
@@ -89,7 +92,7 @@ public static class PuzzleHud
         ui.hintText = Label(Fill(badge, "Text"), "0", 36, DarkInk, style: FontStyle.Bold);
     }
 
-    static void BottomBar(Transform root, UIControllerForGame ui, PathReader reader, LevelKeys keys)
+    static GameObject[] BottomBar(Transform root, UIControllerForGame ui, PathReader reader, LevelKeys keys)
     {
         var undo = IconButton(root, "Undo", HudArt.Undo, Bottom, new Vector2(-110, 330), 130, Card).button;
         undo.onClick.AddListener(() =>
@@ -108,42 +111,61 @@ public static class PuzzleHud
             reader.resetGame();
         });
         Tip(restart, "Restart (R)");
+        return [undo.gameObject, restart.gameObject];
     }
 
     // ---- the win screen ----
 
-    static GameObject WinScreen(Transform parent, UIControllerForGame ui)
+    /// <summary>The medium rectangle's size in canvas units, centred on the canvas: 300 × 250 points at 3 units a point.</summary>
+    static readonly Vector2 CardSize = new(900, 750);
+
+    static GameObject WinScreen(Transform parent, UIControllerForGame ui, BoardFraming? board, BigBanner card)
     {
+        // From the top: the title band (over the top bar), the figure, the card (585 to 1335 up, when an ad
+        // shows), one row of controls, their tooltips' room, the key-hint line and the bottom banner (0 to 150).
         var screen = Fill(parent, "WonUi");
-        // Light enough that the green figure shows through; the band above covers the top bar.
-        Panel(screen, Shade.WithAlpha(0.55f), 0);
-        Panel(Box(screen, "Band", Top, new Vector2(0, -230), new Vector2(1080, 460)), new Color(0.05f, 0.0575f, 0.0815f, 1f), 0);
+        // Light enough that the green figure reads through it.
+        Panel(screen, Shade.WithAlpha(0.4f), 0).extendToWindowEdges = true;
+        const float bandHeight = 250f;
+        Panel(Box(screen, "Band", Top, new Vector2(0, -bandHeight / 2), new Vector2(1080, bandHeight)), new Color(0.05f, 0.0575f, 0.0815f, 1f), 0)
+            .extendToWindowEdges = true;
 
-        // The medium rectangle (900 × 750 units) takes the middle of the screen, from 585 to 1335 up:
-        // title above it, controls below, and the bottom banner under those.
-        var header = Box(screen, "Header", Top, new Vector2(0, -250), new Vector2(1000, 360));
-        Icon(header, "SparkLeft", HudArt.Spark, Centre, new Vector2(-330, 80), 70, Gold);
-        Icon(header, "SparkRight", HudArt.Spark, Centre, new Vector2(330, 80), 70, Gold);
-        Icon(header, "SparkSmall", HudArt.Spark, Centre, new Vector2(-250, 150), 40, Accent);
-        Label(Box(header, "Title", Centre, new Vector2(0, 70), new Vector2(600, 150)), "Solved!", 120, Ink, style: FontStyle.Bold);
-        ui.winDetailText = Label(Box(header, "Detail", Centre, new Vector2(0, -50), new Vector2(960, 70)), "", 46, MutedInk);
+        var header = Box(screen, "Header", Top, new Vector2(0, -bandHeight / 2), new Vector2(1000, bandHeight));
+        Icon(header, "SparkLeft", HudArt.Spark, Centre, new Vector2(-290, 40), 60, Gold);
+        Icon(header, "SparkRight", HudArt.Spark, Centre, new Vector2(290, 40), 60, Gold);
+        Icon(header, "SparkSmall", HudArt.Spark, Centre, new Vector2(-220, 100), 36, Accent);
+        Label(Box(header, "Title", Centre, new Vector2(0, 35), new Vector2(520, 130)), "Solved!", 100, Ink, style: FontStyle.Bold);
+        ui.winDetailText = Label(Box(header, "Detail", Centre, new Vector2(0, -70), new Vector2(960, 60)), "", 44, MutedInk);
 
-        var next = TextButton(screen, "NextLevel", "Next level", Bottom, new Vector2(0, 500), new Vector2(600, 160), Accent, DarkInk, 64);
-        Icon(next.transform, "Arrow", HudArt.Next, new Vector2(1f, 0.5f), new Vector2(-70, 0), 60, DarkInk);
+        // One row: level list, next level, home. Below it, room for their tooltips above the key-hint line.
+        const float rowY = 480f;
+        var next = TextButton(screen, "NextLevel", "Next level", Bottom, new Vector2(0, rowY), new Vector2(540, 150), Accent, DarkInk, 60);
+        Icon(next.transform, "Arrow", HudArt.Next, new Vector2(1f, 0.5f), new Vector2(-62, 0), 56, DarkInk);
         next.onClick.AddListener(() => ui.LoadNextLevel(true));
         Tip(next, "Next level (Enter)");
-
-        // Where undo and restart sit on the board, so the win screen's pair covers them.
-        var levels = IconButton(screen, "Levels", HudArt.Levels, Bottom, new Vector2(-110, 330), 130, Card).button;
+        var levels = IconButton(screen, "Levels", HudArt.Levels, Bottom, new Vector2(-390, rowY), 130, Card).button;
         levels.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenStageMode(); });
         Tip(levels, "Level list (Esc)");
-        var home = IconButton(screen, "Home", HudArt.Home, Bottom, new Vector2(110, 330), 130, Card).button;
+        var home = IconButton(screen, "Home", HudArt.Home, Bottom, new Vector2(390, rowY), 130, Card).button;
         home.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenHomeMode(); });
         Tip(home, "Home");
+
+        // The figure's two places: under the band down to the row, or down to the card while it shows.
+        float cardTop = Screen.DesignHeight / 2 + CardSize.Y / 2, rowTop = rowY + 75f;
+        float below = Screen.DesignHeight - bandHeight;
+        var framing = screen.gameObject.AddComponent<WinScreenFraming>();
+        framing.board = board;
+        framing.card = card;
+        framing.figureArea = Area(screen, "FigureArea", rowTop + 30f, below);
+        framing.figureAreaAboveCard = Area(screen, "FigureAreaAboveCard", cardTop + 10f, below);
 
         screen.gameObject.SetActive(false);
         return screen.gameObject;
     }
+
+    /// <summary>An empty box across the canvas from <paramref name="bottom"/> to <paramref name="top"/> (canvas units up).</summary>
+    static RectTransform Area(Transform parent, string name, float bottom, float top) =>
+        Box(parent, name, Bottom, new Vector2(0, (bottom + top) / 2), new Vector2(1000, top - bottom));
 
     static GameObject WinParticles()
     {
@@ -180,7 +202,7 @@ public static class PuzzleHud
     static GameObject PauseScreen(Transform parent, UIControllerForGame ui)
     {
         var screen = Fill(parent, "PausePanel");
-        Panel(screen, Shade, 0);
+        Panel(screen, Shade, 0).extendToWindowEdges = true;
         var panel = screen.gameObject.AddComponent<PausePanel>();
         var card = Box(screen, "Card", Centre, new Vector2(0, 40), new Vector2(820, 1060));
         Panel(card, CardColor, 48);
@@ -228,7 +250,7 @@ public static class PuzzleHud
     static MechanicCard MechanicCards(Transform parent)
     {
         var screen = Fill(parent, "MechanicCard");
-        Panel(screen, Shade, 0);
+        Panel(screen, Shade, 0).extendToWindowEdges = true;
         // On the always-active canvas: the card hides and shows its own panel.
         var card = parent.gameObject.AddComponent<MechanicCard>();
         card.panel = screen.gameObject;
@@ -262,14 +284,14 @@ public static class PuzzleHud
         var root = canvas.transform;
         // Nothing under the panel takes the pointer, though its middle shows the drawing in the world.
         var blocker = Fill(root, "Blocker");
-        Panel(blocker, new Color(0, 0, 0, 0), 0);
+        Panel(blocker, new Color(0, 0, 0, 0), 0).extendToWindowEdges = true;
         var top = Box(root, "Header", Top, new Vector2(0, -230), new Vector2(1080, 460));
-        Panel(top, Scenes.Backdrop.Base, 0);
+        Panel(top, Scenes.Backdrop.Base, 0).extendToWindowEdges = true;
         Label(Box(top, "Title", Top, new Vector2(0, -120), new Vector2(1000, 120)), "How to play", 88, Ink, style: FontStyle.Bold);
         Label(Box(top, "Text", Top, new Vector2(0, -290), new Vector2(940, 200)),
             "Press on a node and drag along the edges. Draw every edge in one stroke, without lifting.", 44, MutedInk);
         var bottom = Box(root, "Footer", Bottom, new Vector2(0, 240), new Vector2(1080, 480));
-        Panel(bottom, Scenes.Backdrop.Base, 0);
+        Panel(bottom, Scenes.Backdrop.Base, 0).extendToWindowEdges = true;
         var close = TextButton(bottom, "Close", "Got it", Centre, new Vector2(0, 40), new Vector2(520, 150), Accent, DarkInk, 60);
         close.onClick.AddListener(() => { ui.PlayButtonSound(); ui.CloseTutorialPanel(); });
         Tip(close, "Close (Esc)");
@@ -277,9 +299,13 @@ public static class PuzzleHud
         var demo = new GameObject("Demo");
         demo.transform.SetParent(panel.transform, false);
         demo.transform.position = BoardCentre + new Vector3(0f, -0.1f, -4f);
+        // Centred across the view, and down the band between the header (460 units) and the footer (480): the
+        // figure's middle is 0.25 above its origin.
+        demo.AddComponent<ViewCentred>().offset = new Vector2(0f, (480f + (Screen.DesignHeight - 460f)) / 2f - Screen.DesignHeight / 2f) *
+            (2f * PuzzleSceneViewHalfHeight / Screen.DesignHeight) - new Vector2(0f, 0.25f);
         var dim = new GameObject("Dim");
         dim.transform.SetParent(demo.transform, false);
-        dim.transform.localScale = new Vector3(40f, 40f, 1f);
+        dim.transform.localScale = new Vector3(400f, 400f, 1f); // past the sides of any window shape
         var dimSprite = dim.AddComponent<SpriteRenderer>();
         dimSprite.sprite = RuleArt.WhitePixel;
         dimSprite.color = Scenes.Backdrop.Base.WithAlpha(0.97f);

@@ -4,7 +4,8 @@ namespace Unbroken.Screens;
 
 /// <summary>
 /// Shows the <see cref="Tooltip"/> of the control under the pointer after a short rest, in one label box
-/// just below the control (above it when there is no room), kept inside the canvas.
+/// beside the control where it covers no other control and no text: below it, else above, right or left,
+/// always inside the canvas; where every place covers something, the one that covers least.
 /// </summary>
 public sealed class TooltipPresenter : Behaviour
 {
@@ -57,15 +58,96 @@ public sealed class TooltipPresenter : Behaviour
         Showing = tip;
         label.text = tip.text;
         float width = label.preferredWidth + Padding, height = box.sizeDelta.Y;
-        var r = target.GetCanvasRect();
-        float y = r.yMin - Gap - height;
-        if (y < Margin) y = r.yMax + Gap;
-        float x = Math.Clamp(r.center.X - width / 2f, Margin, Screen.DesignWidth - Margin - width);
+        var place = Place(target, new Vector2(width, height));
         box.anchorMin = box.anchorMax = Vector2.Zero;
         box.pivot = Vector2.Zero;
         box.sizeDelta = new Vector2(width, height);
-        box.anchoredPosition = new Vector2(x, y);
+        box.anchoredPosition = place;
         box.gameObject.SetActive(true);
+    }
+
+    /// <summary>The lower-left corner (canvas units) of the first free place around the control, else the least covered.</summary>
+    Vector2 Place(RectTransform target, Vector2 size)
+    {
+        var r = target.GetCanvasRect();
+        var obstacles = Obstacles(target);
+        Span<Vector2> candidates =
+        [
+            new(r.center.X - size.X / 2f, r.yMin - Gap - size.Y),
+            new(r.center.X - size.X / 2f, r.yMax + Gap),
+            new(r.xMax + Gap, r.center.Y - size.Y / 2f),
+            new(r.xMin - Gap - size.X, r.center.Y - size.Y / 2f),
+        ];
+        Vector2 best = default;
+        float least = float.PositiveInfinity;
+        foreach (var c in candidates)
+        {
+            var at = new Vector2(
+                Math.Clamp(c.X, Margin, MathF.Max(Margin, Screen.DesignWidth - Margin - size.X)),
+                Math.Clamp(c.Y, Margin, MathF.Max(Margin, Screen.DesignHeight - Margin - size.Y)));
+            var rect = new Rect(at.X, at.Y, size.X, size.Y);
+            float covered = Overlap(rect, r);
+            foreach (var o in obstacles) covered += Overlap(rect, o);
+            if (covered < least)
+            {
+                least = covered;
+                best = at;
+            }
+            if (covered <= 0f) break;
+        }
+        return best;
+    }
+
+    /// <summary>Where the other visible controls and texts are, in canvas units; texts by the extent of their lines.</summary>
+    List<Rect> Obstacles(RectTransform target)
+    {
+        var found = new List<Rect>();
+        foreach (var s in FindObjectsOfType<Selectable>())
+            if (s.isActiveAndEnabled && s.transform is RectTransform rt && !Within(rt, target) && Visible(rt)) found.Add(rt.GetCanvasRect());
+        foreach (var t in FindObjectsOfType<Text>())
+            if (t.isActiveAndEnabled && t.text.Length > 0 && t != label && !Within(t.rectTransform, target) && Visible(t.rectTransform))
+                found.Add(TextExtent(t));
+        return found;
+    }
+
+    bool Within(Transform t, Transform target)
+    {
+        for (Transform? p = t; p is not null; p = p.parent)
+            if (p == target || p == box) return true;
+        return false;
+    }
+
+    static bool Visible(Transform t)
+    {
+        for (Transform? p = t; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<CanvasGroup>() is { isActiveAndEnabled: true, alpha: <= 0f }) return false;
+        return true;
+    }
+
+    /// <summary>The part of a text's rectangle its lines take, as its alignment places them.</summary>
+    static Rect TextExtent(Text t)
+    {
+        var r = t.rectTransform.GetCanvasRect();
+        float w = MathF.Min(r.width, t.preferredWidth), h = MathF.Min(r.height, t.preferredHeight);
+        float x = t.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.xMin,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.xMax - w,
+            _ => r.center.X - w / 2f,
+        };
+        float y = t.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.yMax - h,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.yMin,
+            _ => r.center.Y - h / 2f,
+        };
+        return new Rect(x, y, w, h);
+    }
+
+    static float Overlap(Rect a, Rect b)
+    {
+        float w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin), h = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 
     void Hide()

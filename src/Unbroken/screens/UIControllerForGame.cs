@@ -33,6 +33,9 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
     public Prefab? dotAnim;
     public GameObject? LevelCompleteParticle;
     public BigBanner? BigBanner;
+
+    /// <summary>The board's own controls (undo, restart), put away while the win screen shows its row.</summary>
+    public GameObject[] boardControls = [];
     public int CurrentLevel;
 
     /// <summary>The win screen's line about the level just won and the hints it paid.</summary>
@@ -161,6 +164,7 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
                 : string.Format(CultureInfo.InvariantCulture, "Level {0} solved", CurrentLevel);
         tutorialPanel?.SetActive(false);
         pauseScene?.SetActive(false);
+        foreach (var control in boardControls) control.SetActive(false);
         wonUi?.SetActive(true);
         BigBanner?.ShowBanner();
 
