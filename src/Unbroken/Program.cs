@@ -196,8 +196,16 @@ public static class Program
             Description = $"Save the last frame as a PNG file and exit (after {DefaultCaptureFrames} frames unless --frames says otherwise)",
             HelpName = "FILE",
         };
-        var width = new Option<int>("--width") { Description = "Window width (default 540)", HelpName = "PIXELS", CustomParser = WholeNumberOption.Parser(90, 16384) };
-        var height = new Option<int>("--height") { Description = "Window height (default 960)", HelpName = "PIXELS", CustomParser = WholeNumberOption.Parser(160, 16384) };
+        var width = new Option<int>("--width")
+        {
+            Description = $"Window width (default 540, at least {Window.MinimumWidth})", HelpName = "PIXELS",
+            CustomParser = WholeNumberOption.Parser(Window.MinimumWidth, 16384),
+        };
+        var height = new Option<int>("--height")
+        {
+            Description = $"Window height (default 960, at least {Window.MinimumHeight})", HelpName = "PIXELS",
+            CustomParser = WholeNumberOption.Parser(Window.MinimumHeight, 16384),
+        };
 
         var world = new Option<int>("--world") { Description = "Open the puzzle on this world (1 to 6); with --level", HelpName = "W", CustomParser = WholeNumberOption.Parser(1, 6) };
         var level = new Option<int>("--level") { Description = "Open the puzzle on this level (1 to 50); with --world", HelpName = "L", CustomParser = WholeNumberOption.Parser(1, 50) };

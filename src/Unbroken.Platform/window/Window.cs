@@ -3,6 +3,12 @@ namespace Unbroken.Platform;
 /// <summary>The game's window: full screen, placement, title, icon and pointer shape.</summary>
 public static class Window
 {
+    /// <summary>
+    /// The smallest window the game opens or lets itself be resized to, in the desktop's units: a third of the
+    /// 1080 × 1920 design, where the smallest text (the key-hint line, 26 units) is still about 9 pixels high.
+    /// </summary>
+    public const int MinimumWidth = 360, MinimumHeight = 640;
+
     static IDesktopWindow Desktop => Engine.Current.backend.Window;
 
     public static bool fullscreen => Desktop.Placement.fullscreen;

@@ -11,7 +11,7 @@ public sealed class WindowState : Behaviour
 
     /// <summary>Part of the title bar that must lie on some screen for the saved place to be kept.</summary>
     const int GripWidth = 120, GripHeight = 32;
-    const int MinWidth = 90, MinHeight = 160;
+    const int MinWidth = Window.MinimumWidth, MinHeight = Window.MinimumHeight;
     const int CheckEveryFrames = 30;
 
     /// <summary>Off for a run whose window size came from the command line, and for captures.</summary>

@@ -37,7 +37,8 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
         options ??= new RaylibBackendOptions();
-        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "the window size must be positive");
+        if (options.Width < Platform.Window.MinimumWidth || options.Height < Platform.Window.MinimumHeight)
+            throw new ArgumentOutOfRangeException(nameof(options), $"the window must be at least {Platform.Window.MinimumWidth} × {Platform.Window.MinimumHeight}, not {options.Width} × {options.Height}");
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"cannot open a window: {problem}");
         if (Interlocked.Exchange(ref windowOpen, 1) == 1)
             throw new InvalidOperationException("a window is already open; raylib drives one window per process");
@@ -88,9 +89,20 @@ public sealed class RaylibBackend : IBackend
 
     public void PollInput(InputState input)
     {
+        KeepMinimumSize();
         if (InputOverride is null) ReadMouse(input);
         else InputOverride(input);
         ReadKeyboard(input);
+    }
+
+    /// <summary>The minimum size is a hint to the window manager; without one (or with one that ignores it) a resize
+    /// below it is undone here.</summary>
+    static void KeepMinimumSize()
+    {
+        if (!Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= Platform.Window.MinimumWidth && h >= Platform.Window.MinimumHeight) return;
+        Raylib.SetWindowSize(Math.Max(w, Platform.Window.MinimumWidth), Math.Max(h, Platform.Window.MinimumHeight));
     }
 
     void ReadMouse(InputState input)
@@ -313,7 +325,7 @@ public sealed class RaylibBackend : IBackend
         }
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(Platform.Window.MinimumWidth, Platform.Window.MinimumHeight);
         FitOnMonitor(options.Width, options.Height);
     }
 
@@ -343,7 +355,7 @@ public sealed class RaylibBackend : IBackend
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
         float k = 0.9f * MathF.Min((float)mw / width, (float)mh / height);
-        int w = Math.Max(90, (int)(width * k)), h = Math.Max(160, (int)(height * k));
+        int w = Math.Max(Platform.Window.MinimumWidth, (int)(width * k)), h = Math.Max(Platform.Window.MinimumHeight, (int)(height * k));
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
