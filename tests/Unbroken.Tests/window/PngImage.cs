@@ -26,6 +26,9 @@ public sealed class PngImage
 
     public static PngImage Read(string path) => Decode(File.ReadAllBytes(path));
 
+    /// <summary>An image of pixels read elsewhere (the X server's copy of the window), rows from the top.</summary>
+    public static PngImage FromPixels(int width, int height, Color32[] pixels) => new(width, height, pixels);
+
     public static PngImage Decode(byte[] file)
     {
         if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");

@@ -5,11 +5,11 @@ namespace Unbroken.Tests.Window;
 /// <summary>Stepping a windowed engine on a manual clock, and finding UI objects in its screenshots.</summary>
 internal static class WindowFrames
 {
-    /// <summary>The game in a 540 × 960 window, silent, on a manual clock, with its data in <paramref name="dir"/>/data.</summary>
+    /// <summary>The game in a window (540 × 960 unless given), silent, on a manual clock, with its data in <paramref name="dir"/>/data.</summary>
     public static (Engine engine, RaylibBackend backend, ManualClock clock) BootGame(string dir, int firstScene,
-        Action<InputState>? input = null, Action? beforeFirstScene = null)
+        Action<InputState>? input = null, Action? beforeFirstScene = null, int width = 540, int height = 960)
     {
-        var backend = new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, Audio = false }) { InputOverride = input };
+        var backend = new RaylibBackend(new RaylibBackendOptions { Width = width, Height = height, Audio = false }) { InputOverride = input };
         var clock = new ManualClock();
         var engine = Engine.Boot(new EngineOptions
         {
