@@ -46,11 +46,13 @@ public sealed class ToastWindowTests(ITestOutputHelper output)
                 EditorSession.levelsDirectory = Path.Combine(dir, "levels");
             });
             (int x0, int y0, int x1, int y1) panel;
+            int ends;
             try
             {
                 WindowFrames.Run(engine, clock, 3);
                 ShowAndSettle(engine, clock, LongMessage);
                 panel = PanelPixels(backend.Height, 8);
+                ends = (int)MathF.Ceiling(Toast.instance.backgroundTransform!.GetComponent<Image>()!.cornerRadius * Screen.canvasScale);
                 var oneWay = ((RectTransform)GameObject.Find("Canvas/OneWay")!.transform).GetScreenRect();
                 Assert.True(oneWay.Overlaps(Toast.instance.backgroundTransform!.GetScreenRect()), "the toast lies over the one-way button");
                 backend.SaveScreenshot(over);
@@ -67,8 +69,9 @@ public sealed class ToastWindowTests(ITestOutputHelper output)
             var a = PngImage.Read(over);
             var b = PngImage.Read(bare);
             int worst = 0;
+            // Between the rounded ends: outside their arcs the screen behind shows by design.
             for (int y = panel.y0; y < panel.y1; y++)
-                for (int x = panel.x0; x < panel.x1; x++)
+                for (int x = panel.x0 + ends; x < panel.x1 - ends; x++)
                 {
                     Color32 p = a[x, y], q = b[x, y];
                     worst = Math.Max(worst, Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b))));
