@@ -125,6 +125,7 @@ internal sealed class KeyboardNavigation(UISystem ui)
 
     static int ReadingOrder(Selectable a, Selectable b)
     {
+        if (a.navigationOrder != b.navigationOrder) return a.navigationOrder.CompareTo(b.navigationOrder);
         var pa = Centre(a);
         var pb = Centre(b);
         // Rows run top to bottom (screen y is up), left to right within a row.

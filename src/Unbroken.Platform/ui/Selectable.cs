@@ -29,6 +29,10 @@ public class Selectable : Behaviour
     /// <summary>Whether arrows and Tab can move the keyboard focus here.</summary>
     public bool navigable = true;
 
+    /// <summary>Tab visits lower values first, then reading order: a screen's main action can come first
+    /// wherever it sits in its row.</summary>
+    public int navigationOrder;
+
     /// <summary>The current press-feedback scale, applied about the pivot when drawn (not to hit tests).</summary>
     internal float feedbackScale = 1f;
 

@@ -142,6 +142,7 @@ public static class PuzzleHud
         var next = TextButton(screen, "NextLevel", "Next level", Bottom, new Vector2(0, rowY), new Vector2(540, 150), Accent, DarkInk, 60);
         Icon(next.transform, "Arrow", HudArt.Next, new Vector2(1f, 0.5f), new Vector2(-62, 0), 56, DarkInk);
         next.onClick.AddListener(() => ui.LoadNextLevel(true));
+        next.navigationOrder = -1; // first for Tab, though the level list sits left of it
         Tip(next, "Next level (Enter)");
         var levels = IconButton(screen, "Levels", HudArt.Levels, Bottom, new Vector2(-390, rowY), 130, Card).button;
         levels.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenStageMode(); });
