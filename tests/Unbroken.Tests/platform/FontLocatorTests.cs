@@ -20,11 +20,17 @@ public sealed class FontLocatorTests : IDisposable
         Directory.Delete(root, recursive: true);
     }
 
-    string Touch(params string[] parts)
+    /// <summary>A file that stands for a face where only its name matters (the usual folders are not checked).</summary>
+    string Touch(params string[] parts) => Write([0], parts);
+
+    /// <summary>A face that a named font must be: one the rasteriser can read.</summary>
+    string Face(params string[] parts) => Write(MinimalTrueType.Build(), parts);
+
+    string Write(byte[] bytes, string[] parts)
     {
         var path = Path.Combine([root, .. parts]);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, [0]);
+        File.WriteAllBytes(path, bytes);
         return path;
     }
 
@@ -43,8 +49,8 @@ public sealed class FontLocatorTests : IDisposable
     public void NamedFontWinsAndFindsTheBoldFileBesideIt()
     {
         Touch("share", FontLocator.RegularFileName);
-        var named = Touch("mine", "Sans-Regular.ttf");
-        var bold = Touch("mine", "Sans-Bold.ttf");
+        var named = Face("mine", "Sans-Regular.ttf");
+        var bold = Face("mine", "Sans-Bold.ttf");
 
         var found = FontLocator.Find(named, [Path.Combine(root, "share")]);
 
@@ -54,14 +60,50 @@ public sealed class FontLocatorTests : IDisposable
     [Fact]
     public void EnvironmentVariableWinsOverTheSettingAndAMissingFileIsReported()
     {
-        var fromVariable = Touch("env", "Face.ttf");
+        var fromVariable = Face("env", "Face.ttf");
         Environment.SetEnvironmentVariable(FontLocator.EnvironmentVariable, fromVariable);
-        Assert.Equal(new FontLocator.FontFiles(fromVariable, fromVariable), FontLocator.Find(Touch("setting", "Other.ttf"), []));
+        Assert.Equal(new FontLocator.FontFiles(fromVariable, fromVariable), FontLocator.Find(Face("setting", "Other.ttf"), []));
 
         Environment.SetEnvironmentVariable(FontLocator.EnvironmentVariable, Path.Combine(root, "gone.ttf"));
         var fallback = Touch("share", FontLocator.RegularFileName);
         Assert.Equal(new FontLocator.FontFiles(fallback, fallback), FontLocator.Find(null, [Path.Combine(root, "share")]));
         Assert.True(Debug.Contains("gone.ttf not found", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("random bytes")]
+    [InlineData("a face cut short")]
+    [InlineData("a text file")]
+    [InlineData("a bold face cut short")]
+    public void ANamedFaceTheRasteriserCouldNotReadIsReportedAndPassedOver(string damage)
+    {
+        var whole = MinimalTrueType.Build();
+        var noise = new byte[5000];
+        new Random(3).NextBytes(noise);
+        byte[] named = damage switch
+        {
+            "random bytes" => noise,
+            "a face cut short" => whole[..(whole.Length / 2)],
+            "a text file" => "fontPath = DejaVuSans.ttf\n"u8.ToArray(),
+            _ => whole,
+        };
+        var path = Write(named, ["mine", "Sans.ttf"]);
+        var bold = Write(damage == "a bold face cut short" ? whole[..100] : whole, ["mine", "Sans-Bold.ttf"]);
+        var fallback = Touch("share", FontLocator.RegularFileName);
+        Environment.SetEnvironmentVariable(FontLocator.EnvironmentVariable, path);
+
+        var found = FontLocator.Find(null, [Path.Combine(root, "share")]);
+
+        if (damage == "a bold face cut short")
+        {
+            Assert.Equal(new FontLocator.FontFiles(path, path), found);
+            Assert.True(Debug.Contains("Sans-Bold.ttf cannot be used", LogLevel.Warning));
+        }
+        else
+        {
+            Assert.Equal(new FontLocator.FontFiles(fallback, fallback), found);
+            Assert.True(Debug.Contains("Sans.ttf cannot be used", LogLevel.Warning));
+        }
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class GameProgramTests
         }
     }
 
-    static (int code, string output) RunGameIn(string data, string[] args, string? workingDirectory = null)
+    static (int code, string output) RunGameIn(string data, string[] args, string? workingDirectory = null, string? font = null)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Unbroken.exe" : "Unbroken"))
         {
@@ -35,6 +35,7 @@ public sealed class GameProgramTests
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[Program.DataDirectoryVariable] = data;
+        if (font is not null) start.Environment[Unbroken.Platform.FontLocator.EnvironmentVariable] = font;
         using var game = Process.Start(start)!;
         var stderr = game.StandardError.ReadToEndAsync();
         string stdout = game.StandardOutput.ReadToEnd();
@@ -237,6 +238,46 @@ public sealed class GameProgramTests
                 Assert.Equal(remade, File.ReadAllBytes(record));
                 Assert.Equal(remadeFonts, File.ReadAllText(fonts));
                 Assert.Equal(["game.fonts", "game.jitprofile"], Directory.GetFileSystemEntries(jit).Select(f => Path.GetFileName(f)).Order());
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [WindowTheory]
+    [InlineData("random bytes")]
+    [InlineData("a face cut short")]
+    [InlineData("a bad table directory")]
+    [InlineData("a text file")]
+    public void AFontTheRasteriserCouldNotReadIsPassedOverWithAWarning(string damage)
+    {
+        lock (WindowCollection.Gate)
+        {
+            string data = Path.Combine(Path.GetTempPath(), "unbroken-program-data-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(data);
+            string font = Path.Combine(data, "named.ttf");
+            var whole = Unbroken.Tests.Platform.MinimalTrueType.Build();
+            var noise = new byte[50_000];
+            new Random(11).NextBytes(noise);
+            switch (damage)
+            {
+                case "random bytes": File.WriteAllBytes(font, noise); break;
+                case "a face cut short": File.WriteAllBytes(font, whole[..(whole.Length * 2 / 3)]); break;
+                case "a bad table directory":
+                    // Every table but the first said to start far past the end.
+                    for (int record = 12 + 16; record < 12 + 16 * 7; record += 16) whole[record + 8] = 0x40;
+                    File.WriteAllBytes(font, whole);
+                    break;
+                default: File.WriteAllText(font, "Not a font at all, only a few words.\n"); break;
+            }
+            try
+            {
+                var (code, output) = RunGameIn(data, ["--frames", "2"], font: font);
+
+                Assert.True(code == 0, $"exit {code}: {output}");
+                Assert.Contains($"font file {font} cannot be used", output);
             }
             finally
             {

@@ -12,16 +12,36 @@ internal static class FontLocator
 
     /// <summary>
     /// The environment variable wins over <paramref name="setting"/>, since it speaks for this one launch
-    /// and the setting for every launch; a named file that does not exist is reported and the search goes on.
+    /// and the setting for every launch; a named file that does not exist, or that the rasteriser could not read
+    /// safely (<see cref="TrueTypeCheck"/>), is reported and the search goes on. The faces found in the usual
+    /// folders are the system's own and are taken as they are.
     /// </summary>
     public static FontFiles Find(string? setting, IEnumerable<string>? folders = null)
     {
         foreach (var named in new[] { Environment.GetEnvironmentVariable(EnvironmentVariable), setting })
         {
             if (string.IsNullOrWhiteSpace(named)) continue;
-            var path = Path.GetFullPath(ExpandHome(named));
-            if (File.Exists(path)) return new FontFiles(path, BoldBeside(path) ?? path);
-            Debug.LogWarning($"font file {path} not found; looking for {RegularFileName} instead");
+            string path;
+            try
+            {
+                path = Path.GetFullPath(ExpandHome(named));
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Debug.LogWarning($"font file '{named}' is not a usable path; looking for {RegularFileName} instead");
+                continue;
+            }
+            if (!File.Exists(path))
+            {
+                Debug.LogWarning($"font file {path} not found; looking for {RegularFileName} instead");
+                continue;
+            }
+            if (Problem(path, out bool known) is { } problem)
+            {
+                if (!known) Debug.LogWarning($"font file {path} cannot be used: {problem}; looking for {RegularFileName} instead");
+                continue;
+            }
+            return new FontFiles(path, BoldBeside(path) ?? path);
         }
         foreach (var folder in folders ?? UsualFolders())
         {
@@ -33,6 +53,20 @@ internal static class FontLocator
             return new FontFiles(regular, bold);
         }
         return new FontFiles(null, null);
+    }
+
+    static readonly Dictionary<string, string?> checkedFaces = new();
+
+    /// <summary>What <see cref="TrueTypeCheck"/> finds in a named face, checked once a launch (the window's thread and
+    /// the worker that prepares atlases both look); <paramref name="known"/> when it was checked before.</summary>
+    static string? Problem(string path, out bool known)
+    {
+        lock (checkedFaces)
+        {
+            known = checkedFaces.TryGetValue(path, out var problem);
+            if (!known) checkedFaces[path] = problem = TrueTypeCheck.Problem(path);
+            return problem;
+        }
     }
 
     /// <summary>Font folders of Linux distributions, the user's own, macOS and Windows, most likely first.</summary>
@@ -90,7 +124,10 @@ internal static class FontLocator
         foreach (var candidate in new[] { $"{stem}-Bold{ext}", $"{stem}Bold{ext}", $"{stem}bd{ext}" })
         {
             var path = Path.Combine(dir, candidate);
-            if (File.Exists(path) && !string.Equals(path, regular, StringComparison.Ordinal)) return path;
+            if (!File.Exists(path) || string.Equals(path, regular, StringComparison.Ordinal)) continue;
+            if (Problem(path, out bool known) is not { } problem) return path;
+            if (!known) Debug.LogWarning($"font file {path} cannot be used: {problem}; bold text uses {Path.GetFileName(regular)}");
+            return null;
         }
         return null;
     }

@@ -21,6 +21,9 @@ internal sealed class TextFonts : IDisposable
     /// <summary>ASCII and the punctuation and symbols game text uses, then Latin-1 and Latin Extended-A.</summary>
     static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>Every codepoint a face may be rasterised with (<see cref="TrueTypeCheck"/> walks their glyphs).</summary>
+    public static IReadOnlyList<int> AllCodepoints => Codepoints;
+
     /// <summary>How many of <see cref="Codepoints"/> (its start) a size holds until a text needs an accented letter.</summary>
     static readonly int CommonCount = Array.IndexOf(Codepoints, 160);
 
