@@ -2,6 +2,7 @@
 """Launches the game with randomly damaged start-up records and counts what goes wrong.
 
     bench/startup-records-fuzz.py [TRIALS] [--jobs N] [--seed S] [--game PATH] [--resealed] [--light]
+    bench/startup-records-fuzz.py --font-files [TRIALS] [--face FILE] ...
 
 Each trial copies a data folder whose jit/ holds the records two good launches left (the compile record and the
 font atlases' record, of the splash or of a board), damages one or both at random (bytes changed, cut short,
@@ -11,6 +12,9 @@ damaged launch crashes (a signal, an unhandled exception), exits non-zero or han
 does not start clean (exit 0, a first frame, and no record thrown away: the damaged launch must have made both
 again). With --resealed, some compile records are damaged inside and sealed again with a matching checksum, as
 only a deliberate forger could: such a launch may crash in the runtime, but the one after must still start clean.
+With --font-files, each trial damages a copy of a face (DejaVu Sans unless --face names another: bytes changed,
+cut short, a table record or the first kilobytes scrambled, noise, text) and names it in UNBROKEN_FONT; a trial
+fails when the launch crashes, exits non-zero or hangs, and the faces refused and taken are counted.
 --light leaves out the two crafted font records that took an older build gigabytes (to compare with one on a
 shared machine). The kernel log's segmentation faults are counted before and after, where dmesg may be read.
 
@@ -41,9 +45,11 @@ def build(root):
     return os.path.join(root, "src", "Unbroken", "bin", "Release", "net10.0", "Unbroken")
 
 
-def launch(game, data, scene, timeout=60):
+def launch(game, data, scene, timeout=60, font=None):
     args = [game, "--verbose", "--data-dir", data, "--frames", "1"] + (["--world", "1", "--level", "1"] if scene == "puzzle" else [])
     env = dict(os.environ, UNBROKEN_DATA_DIR=data)
+    if font:
+        env["UNBROKEN_FONT"] = font
     started = time.monotonic()
     try:
         done = subprocess.run(args, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, timeout=timeout, env=env)
@@ -137,6 +143,41 @@ def damage_fonts(rng, path, light):
     return kind
 
 
+def damage_face(rng, face, path):
+    data = bytearray(face)
+    kind = rng.choice(["one byte", "a few bytes", "many bytes", "cut short", "a table record", "the first kilobytes",
+                       "a range zeroed", "noise", "text"])
+    if kind == "one byte":
+        data[rng.randrange(len(data))] ^= 1 << rng.randrange(8)
+    elif kind == "a few bytes":
+        for _ in range(rng.randint(2, 16)):
+            data[rng.randrange(len(data))] = rng.randrange(256)
+    elif kind == "many bytes":
+        for _ in range(rng.randint(100, 5000)):
+            data[rng.randrange(len(data))] = rng.randrange(256)
+    elif kind == "cut short":
+        data = data[:rng.randrange(len(data))]
+    elif kind == "a table record":
+        tables = struct.unpack(">H", data[4:6])[0]
+        record = 12 + 16 * rng.randrange(max(1, tables))
+        field = rng.choice([4, 8, 12])
+        data[record + field:record + field + 4] = struct.pack(">I", rng.choice([0, len(data), 0xFFFFFFFF, rng.randrange(1 << 32)]))
+    elif kind == "the first kilobytes":
+        for _ in range(rng.randint(1, 40)):
+            data[rng.randrange(min(len(data), 4096))] = rng.randrange(256)
+    elif kind == "a range zeroed":
+        a = rng.randrange(len(data))
+        b = min(len(data), a + rng.randint(1, 4096))
+        data[a:b] = bytes(b - a)
+    elif kind == "noise":
+        data = bytearray(rng.randbytes(rng.randint(1, 100_000)))
+    else:
+        data = b"fontPath: this is not a face\n" * rng.randint(1, 100)
+    with open(path, "wb") as f:
+        f.write(data)
+    return kind
+
+
 def segfaults():
     try:
         out = subprocess.run(["dmesg"], stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, check=True).stdout.decode("utf-8", "replace")
@@ -157,6 +198,8 @@ def main():
     parser.add_argument("--game")
     parser.add_argument("--resealed", action="store_true")
     parser.add_argument("--light", action="store_true")
+    parser.add_argument("--font-files", action="store_true")
+    parser.add_argument("--face", default="/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")
     options = parser.parse_args()
     if not os.environ.get("DISPLAY"):
         sys.exit("startup-records-fuzz: needs a display (DISPLAY is unset)")
@@ -183,6 +226,32 @@ def main():
         lock = threading.Lock()
         started = time.monotonic()
         times = []
+
+        face = open(options.face, "rb").read() if options.font_files else b""
+
+        def font_trial(n):
+            rng = random.Random(options.seed * 1_000_003 + n)
+            scene = rng.choice(["game", "puzzle"])
+            data = os.path.join(work, f"t{n}")
+            shutil.copytree(template, data)
+            font = os.path.join(data, "named.ttf")
+            kind = damage_face(rng, face, font)
+            code, output, seconds = launch(game, data, scene, font=font)
+            shutil.rmtree(data, ignore_errors=True)
+            what = f"trial {n} ({scene}): face {kind}"
+            with lock:
+                times.append(seconds)
+                kinds[kind] = kinds.get(kind, 0) + 1
+                counts["refused" if "cannot be used" in output else "taken"] += 1
+                if code is None:
+                    counts["hung"] += 1
+                    failures.append(f"{what}: no exit within a minute")
+                elif crashed(code, output):
+                    counts["crashed"] += 1
+                    failures.append(f"{what}: exit {code}: " + " | ".join(output.strip().splitlines()[-3:]))
+                elif code != 0:
+                    counts["failed"] += 1
+                    failures.append(f"{what}: exit {code}")
 
         def trial(n):
             rng = random.Random(options.seed * 1_000_003 + n)
@@ -216,11 +285,13 @@ def main():
                     tail = " | ".join(next_output.strip().splitlines()[-3:])
                     failures.append(f"{what}: the next launch: exit {next_code}: {tail}")
 
+        if options.font_files:
+            counts = {"crashed": 0, "failed": 0, "hung": 0, "refused": 0, "taken": 0}
         with concurrent.futures.ThreadPoolExecutor(options.jobs) as pool:
-            list(pool.map(trial, range(options.trials)))
+            list(pool.map(font_trial if options.font_files else trial, range(options.trials)))
         after = segfaults()
 
-        print(f"{options.trials} trials ({2 * options.trials} launches) in {time.monotonic() - started:.0f} s, {options.jobs} at a time, seed {options.seed}")
+        print(f"{options.trials} trials ({(1 if options.font_files else 2) * options.trials} launches) in {time.monotonic() - started:.0f} s, {options.jobs} at a time, seed {options.seed}")
         times.sort()
         print(f"damaged launch: median {times[len(times) // 2]:.2f} s, slowest {times[-1]:.2f} s")
         for name, count in counts.items():
@@ -234,7 +305,7 @@ def main():
         print("damages tried: " + ", ".join(f"{k} {v}" for k, v in sorted(kinds.items())))
         for line in failures[:40]:
             print("  " + line)
-        return 1 if any(v for k, v in counts.items() if k != "resealed crashes") else 0
+        return 1 if any(counts[k] for k in ("crashed", "failed", "hung", "next not clean") if k in counts) else 0
     finally:
         shutil.rmtree(work, ignore_errors=True)
 

@@ -147,11 +147,12 @@ internal static class StartupProfile
     internal static bool Stale(DateTime recorded, DateTime codeWritten, DateTime now) =>
         recorded < codeWritten || now - recorded > RecordLifetime || recorded > now + TimeSpan.FromMinutes(5);
 
-    /// <summary>When the newest of the game's own assemblies was written: an update makes the record stale.</summary>
+    /// <summary>When the newest of the game's own assemblies and the runtime's was written: an update of either makes
+    /// the record stale (a runtime ignores a record another version wrote, and would go on ignoring it).</summary>
     static DateTime CodeWritten()
     {
         var newest = DateTime.MinValue;
-        foreach (var assembly in new[] { typeof(StartupProfile).Assembly, typeof(RaylibBackend).Assembly })
+        foreach (var assembly in new[] { typeof(StartupProfile).Assembly, typeof(RaylibBackend).Assembly, typeof(object).Assembly })
             if (!string.IsNullOrEmpty(assembly.Location) && File.GetLastWriteTimeUtc(assembly.Location) is var written && written > newest)
                 newest = written;
         return newest;

@@ -136,6 +136,22 @@ public sealed class StartupRecordsTests : IDisposable
         Assert.False(File.Exists(Kept) || new FileInfo(Kept).LinkTarget is not null);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public async Task ARecordThatIsANamedPipeHoldsNothingUp()
+    {
+        if (!OperatingSystem.IsLinux() || mkfifo(Kept, 0x180) != 0 || mkfifo(Fonts, 0x180) != 0) return;
+
+        // A read that waits for a writer times out here.
+        var playback = await Task.Run(() => Prepare(recordedAt: null)).WaitAsync(TimeSpan.FromSeconds(20));
+        var fonts = await Task.Run(() => Unbroken.Platform.FontAtlasRecord.Read(Fonts)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Null(playback.Record);
+        Assert.Empty(fonts);
+    }
+
     [Fact]
     public void ALaunchThatDiedBeforeItsFirstFrameCostsTheNextOneBothRecordsButNoMore()
     {
