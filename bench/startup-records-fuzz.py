@@ -10,7 +10,7 @@ lengthened, replaced by noise, a 500 MB file, crafted font lines with huge sizes
 repeats), launches the game for one frame, then launches it once more on the same folder. A trial fails when the
 damaged launch crashes (a signal, an unhandled exception), exits non-zero or hangs, or when the launch after it
 does not start clean (exit 0, a first frame, and no record thrown away: the damaged launch must have made both
-again). With --resealed, some compile records are damaged inside and sealed again with a matching checksum, as
+again; after a launch that crashed, the next one must throw both away, say so, and start). With --resealed, some compile records are damaged inside and sealed again with a matching checksum, as
 only a deliberate forger could: such a launch may crash in the runtime, but the one after must still start clean.
 With --font-files, each trial damages a copy of a face (DejaVu Sans unless --face names another: bytes changed,
 cut short, a table record or the first kilobytes scrambled, noise, text) and names it in UNBROKEN_FONT; a trial
@@ -23,10 +23,8 @@ binary (e.g. an older build, to compare).
 """
 import argparse
 import concurrent.futures
-import hashlib
 import os
 import random
-import re
 import shutil
 import struct
 import subprocess
@@ -35,8 +33,8 @@ import tempfile
 import threading
 import time
 
-TAG = b"UBJITRC1"
-HEADER = len(TAG) + 4 + 32
+TAG = b"UBJITRC2"
+HEADER = len(TAG) + 4 + 8
 
 
 def build(root):
@@ -59,7 +57,10 @@ def launch(game, data, scene, timeout=60, font=None):
 
 
 def seal(record):
-    return TAG + struct.pack("<i", len(record)) + hashlib.sha256(record).digest() + record
+    digest = 0xCBF29CE484222325
+    for b in record:
+        digest = ((digest ^ b) * 0x100000001B3) & 0xFFFFFFFFFFFFFFFF
+    return TAG + struct.pack("<iQ", len(record), digest) + record
 
 
 def damage_record(rng, path, resealed):
@@ -280,7 +281,9 @@ def main():
                 elif code != 0:
                     counts["failed"] += 1
                     failures.append(f"{what}: exit {code}")
-                if next_code != 0 or "first frame drawn" not in next_output or re.search("made afresh", next_output):
+                # After a launch that crashed, the next one must throw its records away (and say so), then start.
+                healed = "stopped before its first frame" in next_output if crashed(code, output) else "made afresh" not in next_output
+                if next_code != 0 or "first frame drawn" not in next_output or not healed:
                     counts["next not clean"] += 1
                     tail = " | ".join(next_output.strip().splitlines()[-3:])
                     failures.append(f"{what}: the next launch: exit {next_code}: {tail}")
@@ -300,7 +303,7 @@ def main():
             print("kernel log: dmesg cannot be read here")
         else:
             print(f"kernel log: {len(after) - len(before)} new segmentation faults")
-            for line in after[len(before):]:
+            for line in after[len(before):][:5]:
                 print("  " + line)
         print("damages tried: " + ", ".join(f"{k} {v}" for k, v in sorted(kinds.items())))
         for line in failures[:40]:

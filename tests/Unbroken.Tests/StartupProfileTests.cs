@@ -80,7 +80,7 @@ public sealed class StartupRecordsTests : IDisposable
         kept = damage switch
         {
             "one byte of the record" => Flip(kept, kept.Length - 1000),
-            "one byte of the checksum" => Flip(kept, 20),
+            "one byte of the checksum" => Flip(kept, 14),
             "the tag" => Flip(kept, 0),
             "the length" => Flip(kept, 9),
             "cut short" => kept[..^1],
