@@ -24,25 +24,24 @@ internal static class TrueTypeCheck
     /// <summary>Why the file cannot be handed to the rasteriser, or null when it can.</summary>
     public static string? Problem(string path)
     {
+        byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            // A pipe or a device reports no length: nothing to read, and nothing to wait for.
-            if (!info.Exists || info.Length < 12) return "it is not a TrueType font (too short)";
-            if (info.Length > MostBytes) return $"it is larger than {MostBytes >> 20} MiB";
-            var bytes = new byte[info.Length];
-            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None))
-            {
-                int filled = 0, n;
-                while (filled < bytes.Length && (n = file.Read(bytes, filled, bytes.Length - filled)) > 0) filled += n;
-                if (filled < bytes.Length) return "it was cut short while being read";
-            }
-            return Problem(bytes, TextFonts.AllCodepoints);
+            bytes = SafeFile.ReadAllBytes(path, MostBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            return $"it is larger than {MostBytes >> 20} MiB";
+        }
+        catch (NotARegularFileException)
+        {
+            return "it is not a regular file";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"it cannot be read ({e.Message})";
         }
+        return Problem(bytes, TextFonts.AllCodepoints);
     }
 
     /// <summary>Why the face in <paramref name="font"/> cannot be rasterised with these codepoints, or null.</summary>
@@ -61,6 +60,7 @@ internal static class TrueTypeCheck
 
     static void Check(ReadOnlySpan<byte> font, IReadOnlyList<int> codepoints)
     {
+        if (font.Length < 12) throw new Fault("it is not a TrueType font (too short)");
         long version = U32(font, 0);
         if (version == 0x4F54544F) throw new Fault("it has CFF outlines (an OpenType .otf), which are not read here");
         if (version == 0x74746366) throw new Fault("it is a font collection, not one face");
