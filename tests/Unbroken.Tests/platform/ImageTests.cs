@@ -88,3 +88,46 @@ public class ImageTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class WindowEdgeImageTests
+{
+    /// <summary>A wide window: the 9:16 design area is the middle 540 of 1600 pixels; the bars beside it are bare.</summary>
+    static (HeadlessHost host, Image shade, Image band) Wide()
+    {
+        Image shade = null!, band = null!;
+        var host = HeadlessHost.Start(() =>
+        {
+            var canvas = CanvasBuilder.Canvas().transform;
+            shade = CanvasBuilder.Image(canvas, "Shade", new Rect(0, 0, 1080, 1920));
+            band = CanvasBuilder.Image(canvas, "Band", new Rect(0, 1720, 1080, 200));
+        });
+        host.Backend.Resize(1600, 960);
+        host.Step();
+        return (host, shade, band);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnImageOnTheCanvasBorderReachesTheWindowsEdgesOnlyWhenAskedTo(bool extend)
+    {
+        var (host, shade, band) = Wide();
+        using var _ = host;
+        shade.extendToWindowEdges = band.extendToWindowEdges = extend;
+        host.Step();
+        var rects = new List<DrawCommand>();
+        foreach (var c in host.Engine.LastFrame.Commands)
+            if (c.kind == DrawKind.Rect) rects.Add(c);
+        Assert.Equal(2, rects.Count);
+        // The shade covers the whole window or the design area; the band its top 100 pixels, across.
+        Assert.Equal(extend ? new Vector2(0, 0) : new Vector2(530, 0), rects[0].position);
+        Assert.Equal(extend ? new Vector2(1600, 960) : new Vector2(540, 960), rects[0].size);
+        Assert.Equal(extend ? new Vector2(1600, 100) : new Vector2(540, 100), rects[1].size);
+        // A press in the bar beside the design area hits the shade only when it reaches there.
+        var hits = new List<RaycastResult>();
+        EventSystem.RaycastAll(new Vector2(100, 480), hits);
+        Assert.Equal(extend, hits.Any(h => h.gameObject == shade.gameObject));
+        EventSystem.RaycastAll(new Vector2(100, 200), hits);
+        Assert.False(hits.Any(h => h.gameObject == band.gameObject), "the band reaches the bars only beside its own height");
+    }
+}
