@@ -315,6 +315,7 @@ public sealed class LayoutWindowTests(ITestOutputHelper output)
                 engine.Shutdown();
             }
 
+            output.WriteLine(string.Join(", ", centres.Select(c => $"{c.what} at x = {c.centre}")) + $"; the window's middle is {middle}");
             foreach (var (what, centre) in centres)
                 Assert.True(MathF.Abs(centre - middle) <= 2.5f, $"the {what} is centred at x = {centre}, the window's middle is {middle}");
         }
