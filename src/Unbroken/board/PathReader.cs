@@ -47,6 +47,9 @@ public sealed class PathReader : Behaviour
     /// <summary>Why the level could not be built, or null when the board is playable.</summary>
     public string? loadError;
 
+    /// <summary>Raised when the last edge is connected; the scene layout hands it to the level's win sequence.</summary>
+    public event Action? Won;
+
     DotAnimation? marker;
     CameraShake? shake;
 
@@ -98,6 +101,7 @@ public sealed class PathReader : Behaviour
             var edge = Instantiate(wayUI);
             var ui = edge.GetComponent<WaysUI>()!;
             ui.way = ways[i];
+            ui.reader = this;
             ui.createUI();
             if (ways[i].direction >= 2) CreateArrow(ui);
             allline.Add(ui.line!);
@@ -463,6 +467,8 @@ public sealed class PathReader : Behaviour
     }
 
     public void pushConnectedPath(GameObject go) => connetedPaths.Push(go);
+
+    internal void AnnounceWin() => Won?.Invoke();
 
     public void ChangeLineColor(Color mColor)
     {

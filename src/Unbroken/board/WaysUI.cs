@@ -22,7 +22,8 @@ public sealed class WaysUI : Behaviour
     /// <summary>This edge was passed in a stroke that failed; it shows so until the reset takes the passes back.</summary>
     public bool isFailed;
 
-    PathReader? reader;
+    /// <summary>The board this edge belongs to, set as the board builds it.</summary>
+    internal PathReader? reader;
     DotAnimation? marker;
 
     // Every edge object alive on the board, so the win test needs no scene search.
@@ -123,8 +124,7 @@ public sealed class WaysUI : Behaviour
             Reader.pushConnectedPath(gameObject);
             Marker.setEnableAtPosition(true, child.transform.position);
         }
-        if (CheckForWins())
-            FindObjectOfType<IWinPresenter>()?.ShowWinPopUp();
+        if (CheckForWins()) Reader.AnnounceWin();
     }
 
     /// <summary>Undoes one pass; the marker steps back to the node the pass started from.</summary>

@@ -242,9 +242,16 @@ public sealed partial class PlayerData : Behaviour
     public int GetLargestLevel(int worldNumber) => CrossedLevelList.Largest(TotalLevelCrossed[worldNumber]);
 
     /// <summary>Records a first crossing and makes it the current level; a level crossed before changes nothing.</summary>
-    public void SetLevelCrossed(int worldNumber, int level)
+    public void SetLevelCrossed(int worldNumber, int level) => RecordCrossing(worldNumber, level, 0);
+
+    /// <summary>
+    /// Records a first crossing with the hints it pays, in one save, and makes it the current level; a level
+    /// crossed before changes nothing and pays nothing.
+    /// </summary>
+    public void RecordCrossing(int worldNumber, int level, int hintAward)
     {
         if (IsLevelCrossed(worldNumber, level)) return;
+        if (hintAward > 0) AddHints(hintAward);
         // The list keeps its starting entry for level 1, which earlier builds rely on; the win is kept apart.
         if (level == 1) LevelOneWon.Add(worldNumber);
         else TotalLevelCrossed[worldNumber] = CrossedLevelList.Append(TotalLevelCrossed[worldNumber], level);

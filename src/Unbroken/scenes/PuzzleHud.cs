@@ -34,6 +34,7 @@ public static class PuzzleHud
         var hud = Canvas("HUD", 10);
         var root = hud.transform;
         var ui = hud.gameObject.AddComponent<UIControllerForGame>();
+        reader.Won += ui.ShowWinPopUp;
         var hints = HintDisplay();
 
         var keys = hud.gameObject.AddComponent<LevelKeys>();

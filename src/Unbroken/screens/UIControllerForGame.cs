@@ -10,11 +10,11 @@ using Unbroken.Progress;
 namespace Unbroken.Screens;
 
 /// <summary>
-/// The puzzle scene's heads-up display and the flow around a board: hint count, world and level; the pause
-/// and tutorial panels; the win sequence (record, award hints, advance the selection, win screen, then an
-/// interstitial or the review prompt); and the ways out of the level.
+/// The puzzle scene's heads-up display: hint count, world and level; the pause and tutorial panels; the win
+/// sequence (the level flow records the win and moves the selection on; the win screen, then an interstitial
+/// or the review prompt); and the ways out of the level.
 /// </summary>
-public sealed class UIControllerForGame : Behaviour, IWinPresenter
+public sealed class UIControllerForGame : Behaviour
 {
     public const string TutorialKey = "GameTutorial";
     public const float WinScreenDelay = 1f;
@@ -44,8 +44,7 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
     bool winStarted;
     bool winShown;
     bool leaving;
-    // The selection already names the level after this one (a win or a skip moved it on).
-    bool selectionAdvanced;
+    readonly LevelFlow flow = new();
 
     /// <summary>True from the last edge drawn until the scene is left.</summary>
     public bool IsWon => winStarted;
@@ -145,17 +144,8 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
     public void ShowWinUi()
     {
         Debug.Log("Win Screen Call");
-        int w = LevelData.worldSelected, l = LevelData.levelSelected;
-        var progress = Progress;
-
-        int award = 0;
-        if (!progress.IsLevelCrossed(w, l) && LevelData.isLevelIsHintLevel(w, l))
-        {
-            award = LevelData.hintGainForWorld[w - 1];
-            progress.AddHints(award);
-            progress.SaveData();
-        }
-        progress.SetLevelCrossed(w, l);
+        flow.RecordWin();
+        int award = flow.Award;
 
         winShown = true;
         if (winDetailText is not null)
@@ -167,8 +157,6 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
         foreach (var control in boardControls) control.SetActive(false);
         wonUi?.SetActive(true);
         BigBanner?.ShowBanner();
-
-        AdvanceSelection();
 
         AnalyticsEventTracker.Instance?.TrackLevelComplete(CurrentLevel);
 
@@ -191,30 +179,6 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
         catch (Exception e)
         {
             Debug.LogError("Somthing is Wrong with Interstitial: " + e.Message);
-        }
-    }
-
-    /// <summary>
-    /// Moves the selection past the level on show: the next level of its world, level 1 of the next world
-    /// after level 50, and world 1 again after the last world.
-    /// </summary>
-    void AdvanceSelection()
-    {
-        if (selectionAdvanced) return;
-        selectionAdvanced = true;
-        int w = LevelData.worldSelected, l = LevelData.levelSelected;
-        if (l == LevelData.totalLevelsPerWorld)
-        {
-            LevelData.worldSelected = w + 1;
-            LevelData.levelSelected = 0;
-        }
-        LevelData.levelSelected += 1;
-        Debug.Log("World_" + LevelData.worldSelected.ToString(CultureInfo.InvariantCulture) + "_Level_" +
-                  LevelData.levelSelected.ToString(CultureInfo.InvariantCulture));
-        if (LevelData.worldSelected >= 7)
-        {
-            LevelData.worldSelected = 1;
-            LevelData.levelSelected = 1;
         }
     }
 
@@ -273,14 +237,7 @@ public sealed class UIControllerForGame : Behaviour, IWinPresenter
     void SkipLevel()
     {
         if (leaving || IsDestroyed) return;
-        // After a win the selection has moved on already, and the level was recorded by the win.
-        if (!selectionAdvanced)
-        {
-            int w = LevelData.worldSelected, l = LevelData.levelSelected;
-            Debug.Log($"World {w} level {l} skipped.");
-            Progress.SetLevelCrossed(w, l);
-            AdvanceSelection();
-        }
+        flow.RecordSkip();
         LoadNextLevel(false);
     }
 }

@@ -102,6 +102,80 @@ public class LevelFlowTests
         Assert.True(p.Hud.wonUi!.activeSelf);
     }
 
+    // Counts the progress file's replacements; the previous file stays when the write is refused.
+    sealed class ProgressWrites : IDisposable
+    {
+        readonly Action<string, string> moveOver = AtomicFile.moveOver;
+        public int Count;
+
+        public ProgressWrites(bool refuse = false) => AtomicFile.moveOver = (temp, path) =>
+        {
+            if (Path.GetFileName(path) == ProgressFile.FileName)
+            {
+                Count++;
+                if (refuse) throw new IOException("the disk is full");
+            }
+            moveOver(temp, path);
+        };
+
+        public void Dispose() => AtomicFile.moveOver = moveOver;
+    }
+
+    static PlayerData.PlayerDataObj Saved(PuzzleSceneHost p) =>
+        ProgressFile.Load(Path.Combine(p.Host.DataDirectory, ProgressFile.FileName)).Record!;
+
+    [Theory]
+    [InlineData(1, 16, 3)]
+    [InlineData(1, 17, 0)]
+    [InlineData(1, 1, 0)]
+    public void AWinWritesTheProgressFileOnceWithTheAwardAndTheCrossedLevel(int world, int level, int award)
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        var progress = PlayerData.instance!;
+        Select(p, world, level);
+        int hints = progress.NumberOfHints;
+        using var writes = new ProgressWrites();
+
+        p.Hud.ShowWinUi();
+
+        Assert.Equal(1, writes.Count);
+        var saved = Saved(p);
+        Assert.Equal(hints + award, saved.totalhints);
+        Assert.Equal((world, level), (saved.currentWorldPlaying, saved.currentlevelPlaying));
+        Assert.True(progress.IsLevelCrossed(world, level));
+
+        // A second win of the level records nothing more.
+        SceneManager.LoadScene(BuildList.Puzzle);
+        p.Host.Step(2);
+        Select(p, world, level);
+        p.Hud.ShowWinUi();
+        Assert.Equal(1, writes.Count);
+    }
+
+    [Fact]
+    public void AWinWhoseSaveFailsLeavesTheFileWithNeitherTheAwardNorTheLevel()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        Select(p, 1, 2);
+        p.Hud.ShowWinUi();
+        var before = Saved(p);
+
+        SceneManager.LoadScene(BuildList.Puzzle);
+        p.Host.Step(2);
+        Select(p, 1, 16);
+        using (var writes = new ProgressWrites(refuse: true))
+        {
+            p.Hud.ShowWinUi();
+            Assert.Equal(1, writes.Count);
+        }
+
+        // What the disk holds is one consistent record: a next run pays the level's hints once, on its win.
+        var after = Saved(p);
+        Assert.Equal(before.totalhints, after.totalhints);
+        Assert.Equal(before.levelcross[1], after.levelcross[1]);
+        Assert.True(p.Host.Logged("could not be saved", LogLevel.Error));
+    }
+
     [Fact]
     public void TheCompletedLevelIsReportedByItsRunningNumber()
     {

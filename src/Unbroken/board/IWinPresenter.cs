@@ -1,7 +1,0 @@
-namespace Unbroken.Board;
-
-/// <summary>What the board calls when its last edge is connected: the level's win sequence.</summary>
-public interface IWinPresenter
-{
-    void ShowWinPopUp();
-}
