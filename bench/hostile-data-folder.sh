@@ -35,6 +35,7 @@ files=(
     "jit/game.jitprofile|"
     "jit/game.fonts|jit/game.fonts.tmp"
     "jit/game.launch/game.jitprofile|jit/game.launch/game.jitprofile.tmp"
+    "jit/game.starting|"
     "unbroken.lock|"
 )
 kinds=(zero fifo big garbage link dangling tmplink)

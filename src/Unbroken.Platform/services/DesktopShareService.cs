@@ -39,7 +39,7 @@ public sealed class DesktopShareService(IScreenshotService screenshots, Func<Dat
         try
         {
             if (!File.Exists(file)) return null;
-            foreach (var raw in File.ReadLines(file))
+            foreach (var raw in SafeFile.ReadAllText(file, 64 * 1024).Split('\n'))
             {
                 var line = raw.Trim();
                 if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
