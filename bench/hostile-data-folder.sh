@@ -5,7 +5,8 @@
 # win level 3 and checks: the launch ends (no hang) with exit 0, its first frame came within 2 s, the file outside
 # the folder is unchanged and nothing new appeared outside, and the player's level 2 win is still in the progress
 # (or, where the progress file itself was the hostile entry, the game started afresh and saved level 3).
-# Usage: bench/hostile-data-folder.sh   (needs DISPLAY; the built game in src/Unbroken/bin, or UNBROKEN_GAME)
+# Usage: bench/hostile-data-folder.sh   (needs DISPLAY; the built game in src/Unbroken/bin, or UNBROKEN_GAME;
+# KINDS="fifo link" tries only those kinds)
 set -u
 root=$(cd "$(dirname "$0")/.." && pwd)
 game="${UNBROKEN_GAME:-$root/src/Unbroken/bin/Debug/net10.0/Unbroken}"
@@ -38,7 +39,7 @@ files=(
     "jit/game.starting|"
     "unbroken.lock|"
 )
-kinds=(zero fifo big garbage link dangling tmplink)
+read -ra kinds <<<"${KINDS:-zero fifo big garbage link dangling tmplink}"
 
 world1_list() { grep -aoE '1(,[0-9]+)+' "$1/userInfo3.dat" 2>/dev/null | head -1; }
 
@@ -72,7 +73,7 @@ for entry in "${files[@]}"; do
         else
             plant "$dir/$name" "$kind"
         fi
-        /usr/bin/time -f '%M' -o "$work/rss" timeout 30 "$game" --data-dir "$dir" "${level3[@]}" >"$work/out" 2>&1
+        /usr/bin/time -f '%M' -o "$work/rss" timeout -k 5 30 "$game" --data-dir "$dir" "${level3[@]}" >"$work/out" 2>&1
         code=$?
         first=$(grep -oE 'first frame drawn [0-9]+ ms' "$work/out" | grep -oE '[0-9]+' | head -1)
         rss=$(( $(tail -1 "$work/rss" 2>/dev/null || echo 0) / 1024 ))

@@ -52,8 +52,13 @@ public sealed class DataFolderLock : IDisposable
                 holder = HolderOf(path);
                 return null;
             }
-            RandomAccess.SetLength(handle, 0);
-            RandomAccess.Write(handle, Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"), 0);
+            try
+            {
+                RandomAccess.SetLength(handle, 0);
+                RandomAccess.Write(handle, Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"), 0);
+            }
+            // Only the second copy's message loses the process number (a full disk).
+            catch (IOException) { }
             return new DataFolderLock(folder, handle, null);
         }
         try
