@@ -81,20 +81,6 @@ public static class SafeFile
         info.Delete();
     }
 
-    /// <summary>Whether a regular file (or a link to one) stands at the path; false for a device, pipe or folder.</summary>
-    public static bool IsRegularFile(string path)
-    {
-        try
-        {
-            using var handle = OpenForReading(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>Opens for reading without waiting (a named pipe with no writer must not hang the game) and refuses
     /// what is not a regular file. Links are followed: reading through one writes nothing.</summary>
     static SafeFileHandle OpenForReading(string path)

@@ -5,7 +5,7 @@ namespace Unbroken.Platform;
 
 /// <summary>
 /// open(2) with the flags .NET does not offer (O_NOFOLLOW, O_NONBLOCK), statx(2) for the file type of an open
-/// descriptor, flock(2) and fsync(2), on Linux. Elsewhere <see cref="Available"/> is false and callers use the
+/// descriptor, flock(2) and write(2), on Linux. Elsewhere <see cref="Available"/> is false and callers use the
 /// managed fallback.
 /// </summary>
 internal static partial class UnixFile
@@ -21,7 +21,7 @@ internal static partial class UnixFile
     };
 
     public const int ENOENT = 2, ENXIO = 6, EAGAIN = 11, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21,
-        EPERM = 1, ELOOP = 40, ENOSYS = 38;
+        EPERM = 1, ELOOP = 40;
 
     public static bool Available { get; } = OperatingSystem.IsLinux();
 
@@ -84,11 +84,6 @@ internal static partial class UnixFile
         return true;
     }
 
-    public static void FlushToDisk(SafeFileHandle handle)
-    {
-        if (fsync((int)handle.DangerousGetHandle()) != 0) throw Failure(Marshal.GetLastPInvokeError(), "the file");
-    }
-
     /// <summary>Writes all of <paramref name="bytes"/> at the descriptor's position (the end, for O_APPEND).</summary>
     public static unsafe void Write(SafeFileHandle handle, ReadOnlySpan<byte> bytes)
     {
@@ -133,9 +128,6 @@ internal static partial class UnixFile
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int flock(int fd, int operation);
-
-    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int fsync(int fd);
 
     [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
     private static unsafe partial nint write(int fd, byte* buffer, nint count);
