@@ -41,7 +41,8 @@ files=(
 )
 read -ra kinds <<<"${KINDS:-zero fifo big garbage link dangling tmplink}"
 
-world1_list() { grep -aoE '1(,[0-9]+)+' "$1/userInfo3.dat" 2>/dev/null | head -1; }
+# Read only when a regular file stands there: grep would wait on a pipe the game left in place.
+world1_list() { [ -f "$1/userInfo3.dat" ] && grep -aoE '1(,[0-9]+)+' "$1/userInfo3.dat" 2>/dev/null | head -1; }
 
 plant() { # path kind
     local path=$1 kind=$2
@@ -90,7 +91,7 @@ for entry in "${files[@]}"; do
         else
             [[ ",$list," == *",2,"* ]] || problems+=("level 2 lost (list '$list')")
         fi
-        [ "$name" = prefs.json ] || grep -q '"Splash"\|"music_enabled"\|"type"' "$dir/prefs.json" 2>/dev/null || problems+=("prefs lost")
+        [ "$name" = prefs.json ] || { [ -f "$dir/prefs.json" ] && grep -q '"Splash"\|"music_enabled"\|"type"' "$dir/prefs.json" 2>/dev/null; } || problems+=("prefs lost")
         cases=$((cases + 1))
         if [ ${#problems[@]} -eq 0 ]; then result=ok; else result="FAIL: ${problems[*]}"; failures=$((failures + 1)); fi
         printf '%-34s %-8s %5s %7s %8s  %s\n' "$name" "$kind" "$code" "$first" "$rss" "$result"

@@ -32,7 +32,7 @@ public static class Program
         // One game per data folder, taken before anything in the folder is read or written.
         // A blank folder is refused once the command line is read; nothing may be made in the working folder meanwhile.
         string? option = StartupProfile.DataDirectoryOption(args);
-        if (!MayNameATool(args) && (option is null || !string.IsNullOrWhiteSpace(option)))
+        if (!MayNameATool(args) && !args.Contains("--version") && (option is null || !string.IsNullOrWhiteSpace(option)))
         {
             try
             {
