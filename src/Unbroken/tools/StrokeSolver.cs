@@ -17,11 +17,9 @@ public sealed class StrokeSolver
     /// <summary>Winning strokes sampled for <see cref="StrokeAnalysis.Difficulty"/>.</summary>
     public const int SampledStrokes = 24;
 
-    readonly int[] nodes;
-    readonly int[] from, to;
-    readonly bool[] oneWay;
-    readonly int[][] incident;
-    readonly int[] remaining, degree, inbound, outbound;
+    // The board the stroke is built on: passes left, the node stood on and the passes made.
+    readonly BoardState board;
+    readonly int[] degree, inbound, outbound;
     readonly int bitsPerEdge, nodeShift;
     // Positions are remembered by a key of the passes left at every edge and the node; a figure whose key
     // would not fit in 128 bits is solved without remembering, which costs only repeated win tests.
@@ -33,19 +31,16 @@ public sealed class StrokeSolver
     readonly int[] forward, surplus, cameBy, cameFrom;
     readonly SeededRandom random;
     UInt128 remainingKey;
-    int passesLeft, oddNodes;
+    int oddNodes;
 
     StrokeSolver(IReadOnlyList<Ways> ways, ulong seed)
     {
         random = new SeededRandom(seed);
-        nodes = ways.SelectMany(w => new[] { w.startingGridPosition, w.endGridPositon }).Distinct().Order().ToArray();
-        var index = new Dictionary<int, int>();
-        for (int i = 0; i < nodes.Length; i++) index[nodes[i]] = i;
-        int n = nodes.Length, m = ways.Count;
-        from = new int[m];
-        to = new int[m];
-        oneWay = new bool[m];
-        remaining = new int[m];
+        for (int e = 0; e < ways.Count; e++)
+            if (ways[e].startingGridPosition == ways[e].endGridPositon)
+                throw new ArgumentException($"edge {e + 1} starts and ends on node {ways[e].startingGridPosition}");
+        board = new BoardState(ways);
+        int n = board.NodeCount, m = board.EdgeCount;
         degree = new int[n];
         inbound = new int[n];
         outbound = new int[n];
@@ -57,28 +52,12 @@ public sealed class StrokeSolver
         cameBy = new int[n];
         cameFrom = new int[n];
         int maxPasses = 1;
-        for (int e = 0; e < m; e++)
-        {
-            if (ways[e].startingGridPosition == ways[e].endGridPositon)
-                throw new ArgumentException($"edge {e + 1} starts and ends on node {ways[e].startingGridPosition}");
-            from[e] = index[ways[e].startingGridPosition];
-            to[e] = index[ways[e].endGridPositon];
-            oneWay[e] = ways[e].IsOneWay;
-            maxPasses = Math.Max(maxPasses, ways[e].PassesNeeded);
-        }
+        for (int e = 0; e < m; e++) maxPasses = Math.Max(maxPasses, board.PassesNeeded(e));
         bitsPerEdge = 32 - int.LeadingZeroCount(maxPasses);
         nodeShift = bitsPerEdge * m;
         remembers = nodeShift + 32 - int.LeadingZeroCount(n) <= 128;
-        var incidentLists = new List<int>[n];
-        for (int v = 0; v < n; v++) incidentLists[v] = new List<int>();
         for (int e = 0; e < m; e++)
-        {
-            incidentLists[from[e]].Add(e);
-            incidentLists[to[e]].Add(e);
-        }
-        incident = incidentLists.Select(l => l.ToArray()).ToArray();
-        for (int e = 0; e < m; e++)
-            for (int k = 0; k < ways[e].PassesNeeded; k++) Give(e);
+            for (int k = 0; k < board.PassesNeeded(e); k++) Counted(e, +1);
     }
 
     /// <summary>Solves the level whose edge records these are.</summary>
@@ -90,7 +69,7 @@ public sealed class StrokeSolver
     {
         if (ways.Count == 0) return true;
         var solver = new StrokeSolver(ways, SampleSeed);
-        for (int v = 0; v < solver.nodes.Length; v++)
+        for (int v = 0; v < solver.board.NodeCount; v++)
             if (solver.Wins(v)) return true;
         return false;
     }
@@ -99,7 +78,7 @@ public sealed class StrokeSolver
     public static List<StrokePass> RandomStroke(IReadOnlyList<Ways> ways, SeededRandom random)
     {
         var solver = new StrokeSolver(ways, random.NextULong());
-        var starts = Enumerable.Range(0, solver.nodes.Length).Where(solver.Wins).ToList();
+        var starts = Enumerable.Range(0, solver.board.NodeCount).Where(solver.Wins).ToList();
         return starts.Count == 0 ? [] : solver.Walk(starts[solver.random.Next(starts.Count)], solver.random.Next, out _, out _);
     }
 
@@ -108,9 +87,9 @@ public sealed class StrokeSolver
     StrokeAnalysis Run()
     {
         var starts = new List<int>();
-        for (int v = 0; v < nodes.Length; v++)
+        for (int v = 0; v < board.NodeCount; v++)
             if (Wins(v)) starts.Add(v);
-        if (starts.Count == 0) return new StrokeAnalysis([], [], nodes.Length, double.PositiveInfinity, 0, settled.Count);
+        if (starts.Count == 0) return new StrokeAnalysis([], [], board.NodeCount, double.PositiveInfinity, 0, settled.Count);
 
         var solution = Walk(starts[0], choose: _ => 0, out _, out _);
         double bits = 0, traps = 0;
@@ -120,15 +99,15 @@ public sealed class StrokeSolver
             bits += strokeBits;
             traps += strokeTraps;
         }
-        double startBits = Math.Log2((double)nodes.Length / starts.Count);
-        return new StrokeAnalysis(solution, starts.Select(v => nodes[v]).ToList(), nodes.Length,
+        double startBits = Math.Log2((double)board.NodeCount / starts.Count);
+        return new StrokeAnalysis(solution, starts.Select(board.GridOf).ToList(), board.NodeCount,
             startBits + bits / SampledStrokes, traps / SampledStrokes, settled.Count);
     }
 
     // Whether a complete stroke can still be made from v, remembered per position.
     bool Wins(int v)
     {
-        if (passesLeft == 0) return true;
+        if (board.Won) return true;
         if (!remembers) return Winnable(v);
         var key = remainingKey | ((UInt128)(uint)v << nodeShift);
         if (settled.TryGetValue(key, out bool known)) return known;
@@ -143,16 +122,17 @@ public sealed class StrokeSolver
         var passes = new List<StrokePass>();
         bits = 0;
         traps = 0;
-        while (passesLeft > 0)
+        board.StandOn(v);
+        while (!board.Won)
         {
             int open = 0, wins = 0;
-            foreach (int e in incident[v])
+            foreach (int e in board.EdgesAt(v))
             {
-                if (!CanLeave(e, v)) continue;
+                if (!board.CanLeave(e, v)) continue;
                 open++;
                 Take(e);
-                if (Wins(Other(e, v))) winning[wins++] = e;
-                Give(e);
+                if (Wins(board.Current)) winning[wins++] = e;
+                Give();
             }
             if (wins == 0) throw new InvalidOperationException("the win test let a lost position through");
             if (wins < open)
@@ -161,42 +141,42 @@ public sealed class StrokeSolver
                 traps++;
             }
             int chosen = winning[choose(wins)];
-            int next = Other(chosen, v);
-            passes.Add(new StrokePass(chosen, nodes[v], nodes[next]));
             Take(chosen);
-            v = next;
+            passes.Add(new StrokePass(chosen, board.GridOf(v), board.GridOf(board.Current)));
+            v = board.Current;
         }
-        for (int i = passes.Count - 1; i >= 0; i--) Give(passes[i].Edge);
+        while (board.PassCount > 0) Give();
+        board.Reset();
         return passes;
     }
 
-    bool CanLeave(int e, int v) => remaining[e] > 0 && (!oneWay[e] || from[e] == v);
-
-    int Other(int e, int v) => from[e] == v ? to[e] : from[e];
-
+    // A pass of the stroke over e from the node it stands on, and its undo, with the counts the win test reads.
     void Take(int e)
     {
-        remaining[e]--;
-        if (remembers) remainingKey -= (UInt128)1 << (bitsPerEdge * e);
-        passesLeft--;
-        Count(e, -1);
+        board.Pass(e);
+        Counted(e, -1);
     }
 
-    void Give(int e)
+    void Give()
     {
-        remaining[e]++;
-        if (remembers) remainingKey += (UInt128)1 << (bitsPerEdge * e);
-        passesLeft++;
-        Count(e, +1);
+        int e = board.PassAt(board.PassCount - 1).Edge;
+        board.Undo();
+        Counted(e, +1);
     }
 
-    void Count(int e, int delta)
+    void Counted(int e, int delta)
     {
-        CountAt(from[e], delta);
-        CountAt(to[e], delta);
-        if (!oneWay[e]) return;
-        outbound[from[e]] += delta;
-        inbound[to[e]] += delta;
+        if (remembers)
+        {
+            if (delta > 0) remainingKey += (UInt128)1 << (bitsPerEdge * e);
+            else remainingKey -= (UInt128)1 << (bitsPerEdge * e);
+        }
+        int a = board.From(e), b = board.To(e);
+        CountAt(a, delta);
+        CountAt(b, delta);
+        if (!board.IsOneWay(e)) return;
+        outbound[a] += delta;
+        inbound[b] += delta;
     }
 
     void CountAt(int v, int delta)
@@ -233,10 +213,10 @@ public sealed class StrokeSolver
         while (head < tail)
         {
             int u = queue[head++];
-            foreach (int e in incident[u])
+            foreach (int e in board.EdgesAt(u))
             {
-                if (!CanLeave(e, u)) continue;
-                int w = Other(e, u);
+                if (!board.CanLeave(e, u)) continue;
+                int w = board.Other(e, u);
                 if (reached[w]) continue;
                 reached[w] = true;
                 found++;
@@ -266,12 +246,12 @@ public sealed class StrokeSolver
         }
         // With no one-way pass left, the parity test above already settles it.
         if (!anyOneWay) return true;
-        for (int e = 0; e < from.Length; e++)
+        for (int e = 0; e < board.EdgeCount; e++)
         {
-            forward[e] = oneWay[e] ? 0 : remaining[e];
-            if (oneWay[e]) continue;
-            surplus[from[e]] += remaining[e];
-            surplus[to[e]] -= remaining[e];
+            forward[e] = board.IsOneWay(e) ? 0 : board.PassesLeft(e);
+            if (board.IsOneWay(e)) continue;
+            surplus[board.From(e)] += board.PassesLeft(e);
+            surplus[board.To(e)] -= board.PassesLeft(e);
         }
         // Turning a pass u→w round moves two units of surplus from u to w.
         for (int source = 0; source < n; source++)
@@ -285,7 +265,7 @@ public sealed class StrokeSolver
                 for (int w = sink; w != source; w = cameFrom[w])
                 {
                     int e = cameBy[w];
-                    if (from[e] == cameFrom[w]) forward[e]--;
+                    if (board.From(e) == cameFrom[w]) forward[e]--;
                     else forward[e]++;
                 }
             }
@@ -303,12 +283,12 @@ public sealed class StrokeSolver
         while (head < tail)
         {
             int u = queue[head++];
-            foreach (int e in incident[u])
+            foreach (int e in board.EdgesAt(u))
             {
-                if (oneWay[e]) continue;
-                bool leavesByFrom = from[e] == u;
-                if ((leavesByFrom ? forward[e] : remaining[e] - forward[e]) == 0) continue;
-                int w = Other(e, u);
+                if (board.IsOneWay(e)) continue;
+                bool leavesByFrom = board.From(e) == u;
+                if ((leavesByFrom ? forward[e] : board.PassesLeft(e) - forward[e]) == 0) continue;
+                int w = board.Other(e, u);
                 if (reached[w]) continue;
                 reached[w] = true;
                 cameBy[w] = e;
