@@ -47,6 +47,9 @@ public sealed class PathReader : Behaviour
     /// <summary>Why the level could not be built, or null when the board is playable.</summary>
     public string? loadError;
 
+    /// <summary>The rules' state of the board, which the edges show; built with the board.</summary>
+    public BoardState State { get; internal set; } = new([]);
+
     /// <summary>Raised when the last edge is connected; the scene layout hands it to the level's win sequence.</summary>
     public event Action? Won;
 
@@ -96,12 +99,14 @@ public sealed class PathReader : Behaviour
     public void createWay()
     {
         if (wayUI is null) throw new InvalidOperationException("the board has no edge template");
+        State = new BoardState(ways);
         for (int i = 0; i < ways.Count; i++)
         {
             var edge = Instantiate(wayUI);
             var ui = edge.GetComponent<WaysUI>()!;
             ui.way = ways[i];
             ui.reader = this;
+            ui.index = i;
             ui.createUI();
             if (ways[i].direction >= 2) CreateArrow(ui);
             allline.Add(ui.line!);
@@ -490,6 +495,7 @@ public sealed class PathReader : Behaviour
             EndLine();
         }
         connetedPaths.Clear();
+        State.Reset();
     }
 
     /// <summary>

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Unbroken.Board;
 
 /// <summary>
-/// One edge on the board: its line between two node dots (child 0 at the first node, child 1 at the
-/// second), its passes, and what it offers the stroke from the node it stands on.
+/// One edge on the board, a view of its edge in the board's <see cref="BoardState"/>: its line between two
+/// node dots (child 0 at the first node, child 1 at the second), the passes the state counts, and what the
+/// state lets the stroke take from the node it stands on.
 /// </summary>
 public sealed class WaysUI : Behaviour
 {
@@ -22,8 +23,9 @@ public sealed class WaysUI : Behaviour
     /// <summary>This edge was passed in a stroke that failed; it shows so until the reset takes the passes back.</summary>
     public bool isFailed;
 
-    /// <summary>The board this edge belongs to, set as the board builds it.</summary>
+    /// <summary>The board this edge belongs to and its number there, set as the board builds it.</summary>
     internal PathReader? reader;
+    internal int index;
     DotAnimation? marker;
 
     // Every edge object alive on the board, so the win test needs no scene search.
@@ -98,42 +100,49 @@ public sealed class WaysUI : Behaviour
     /// <summary>Half the drawn size of a node dot.</summary>
     float NodeRadius => dot1?.GetComponent<SpriteRenderer>() is { sprite: not null } sr ? sr.bounds.size.X / 2f : 0f;
 
-    /// <summary>The stroke now stands on <paramref name="obj"/>, one of this edge's dots: offer the other one.</summary>
+    /// <summary>The stroke now stands on <paramref name="obj"/>, one of this edge's dots: offer the other one if the rules let it.</summary>
     public void childCount(GameObject obj)
     {
         if (isConnected) return;
+        var state = Reader.State;
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i).gameObject;
             if (child == obj) continue;
-            if (i == 0 && way!.direction >= 2) continue;
+            if (!state.CanLeave(index, state.NodeAt(GridAt(1 - i)))) continue;
             Reader.readOtherChild(child);
             isActive = true;
         }
     }
 
-    /// <summary>The stroke has just reached <paramref name="child"/> over this edge: count the pass.</summary>
+    /// <summary>The stroke has just reached <paramref name="child"/> over this edge: the state counts the pass.</summary>
     public void chageColor(GameObject child)
     {
         if (!isConnected)
         {
-            connectTime += 1;
-            isConnected = connectTime >= way!.pathTag;
+            var state = Reader.State;
+            // The pass leaves the other end; a stroke already under way stands there.
+            state.StandOn(state.NodeAt(GridAt(child == dot1 ? 1 : 0)));
+            if (!state.Pass(index))
+            {
+                Debug.LogWarning($"The rules refused a pass over edge {index + 1} into node {GridAt(child == dot1 ? 0 : 1)}.");
+                return;
+            }
+            ShowState();
             isActive = false;
-            ShowPasses();
             Reader.pushConnectedPath(gameObject);
             Marker.setEnableAtPosition(true, child.transform.position);
         }
         if (CheckForWins()) Reader.AnnounceWin();
     }
 
-    /// <summary>Undoes one pass; the marker steps back to the node the pass started from.</summary>
+    /// <summary>Shows the state's undo of this edge's latest pass; the marker steps back to the node the pass started from.</summary>
     public void moveBack()
     {
-        isConnected = false;
+        var state = Reader.State;
+        if (state.PassCount > 0 && state.PassAt(state.PassCount - 1).Edge == index) state.Undo();
         isFailed = false;
-        connectTime = Math.Max(0, connectTime - 1);
-        ShowPasses();
+        ShowState();
         var m = Marker;
         m.revertPrvState();
         var at = m.transform.position;
@@ -147,6 +156,18 @@ public sealed class WaysUI : Behaviour
             }
         }
     }
+
+    // The edge's passes as the state counts them, in the fields and colours the board shows.
+    void ShowState()
+    {
+        var state = Reader.State;
+        connectTime = state.PassesMade(index);
+        isConnected = state.IsDrawn(index);
+        ShowPasses();
+    }
+
+    // The grid number of the node at child 0 (the first) or child 1 (the second).
+    int GridAt(int end) => end == 0 ? way!.startingGridPosition : way!.endGridPositon;
 
     public static void LoadSceneAagin() => SceneManager.LoadScene(1);
 

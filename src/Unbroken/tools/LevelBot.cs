@@ -128,6 +128,13 @@ public static class LevelBot
         if (!reader.IsBoardReady) return reader.loadError ?? "the board was not built";
         var (passes, problems) = StoredSolution.Read(reader.ways);
         if (problems.Count > 0) return "the stored solution is broken: " + problems[0];
+        // The stroke the bot will drag, first walked on the rules' own board.
+        var rules = new BoardState(reader.ways);
+        rules.StandOn(rules.NodeAt(passes[0].From));
+        for (int k = 0; k < passes.Count; k++)
+            if (!rules.Pass(passes[k].Edge) || rules.GridOf(rules.Current) != passes[k].To)
+                return $"the stored solution breaks the rules at step {k + 1} ({passes[k].From}->{passes[k].To})";
+        if (!rules.Won) return "the stored solution leaves passes undrawn";
 
         var edges = reader.ways.Select(w => (At(w.startingGridPosition), At(w.endGridPositon))).ToList();
         host.PointerDownWorld(At(passes[0].From));
@@ -142,14 +149,14 @@ public static class LevelBot
                 if (shake.FishShake) return $"the board shook at step {k + 1} ({p.From}->{p.To})";
                 if (reader.connetedPaths.Count > k + 1) return $"step {k + 1} ({p.From}->{p.To}) credited another pass on the way";
             }
-            if (reader.connetedPaths.Count != k + 1) return $"step {k + 1} ({p.From}->{p.To}) was not credited";
-            if (reader.connetedPaths.Peek() != Object.FindObjectsOfType<WaysUI>().First(e => e.way == reader.ways[p.Edge]).gameObject)
+            if (reader.connetedPaths.Count != k + 1 || reader.State.PassCount != k + 1) return $"step {k + 1} ({p.From}->{p.To}) was not credited";
+            if (reader.State.PassAt(k).Edge != p.Edge || reader.connetedPaths.Peek().GetComponent<WaysUI>()?.way != reader.ways[p.Edge])
                 return $"step {k + 1} ({p.From}->{p.To}) credited another edge";
         }
         host.PointerUp();
         host.Step();
         if (shake.FishShake) return "the board shook on release";
-        if (!Object.FindObjectsOfType<WaysUI>().All(e => e.isConnected) || !WaysUI.CheckForWins()) return "the board did not report a win";
+        if (!reader.State.Won || !Object.FindObjectsOfType<WaysUI>().All(e => e.isConnected) || !WaysUI.CheckForWins()) return "the board did not report a win";
         return null;
     }
 

@@ -15,6 +15,8 @@ public class EdgeObjectTests
         using var p = new PuzzleSceneHost(1, 1);
         var edge = p.Edge(24, 62);
         edge.way!.pathTag = pathTag;
+        // The rules count passes from the level's records as the board was built; build them again from the changed one.
+        p.Reader.State = new BoardState(p.Reader.ways);
         for (int i = 1; i <= passes; i++)
         {
             Assert.False(edge.isConnected);
