@@ -90,7 +90,9 @@ public static class PuzzleHud
         hints.rewardedButton = hint.gameObject;
         var badge = Box(hint.transform, "Count", new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(64, 64));
         Panel(badge, Accent, 32).raycastTarget = false;
-        ui.hintText = Label(Fill(badge, "Text"), "0", 36, DarkInk, style: FontStyle.Bold);
+        ui.hintText = Label(Fill(badge, "Text"), "0", UIControllerForGame.HintCountSize, DarkInk, style: FontStyle.Bold);
+        // A count of three or four digits stays on one line; its type shrinks to keep it on the badge.
+        ui.hintText.horizontalOverflow = HorizontalWrapMode.Overflow;
     }
 
     static GameObject[] BottomBar(Transform root, UIControllerForGame ui, PathReader reader, LevelKeys keys)

@@ -60,6 +60,9 @@ public sealed class UIControllerForGame : Behaviour
         PlayerPrefs.SetInt(MechanicCard.OneWayKey, 1);
     }
 
+    /// <summary>The hint count's type size on its badge for one or two digits; longer counts take smaller type.</summary>
+    public const int HintCountSize = 36;
+
     static PlayerData Progress => PlayerData.instance ?? PlayerData.CreateForRun();
 
     protected override void Start()
@@ -74,7 +77,12 @@ public sealed class UIControllerForGame : Behaviour
 
     public void UpdateHint()
     {
-        if (hintText is not null) hintText.text = Progress.NumberOfHints.ToString(CultureInfo.InvariantCulture);
+        if (hintText is not null)
+        {
+            string count = Progress.NumberOfHints.ToString(CultureInfo.InvariantCulture);
+            hintText.text = count;
+            hintText.fontSize = count.Length switch { <= 2 => HintCountSize, 3 => HintCountSize * 3 / 4, _ => HintCountSize * 3 / 5 };
+        }
         int world = LevelData.worldSelected;
         if (packageName is not null && world >= 1 && world <= LevelData.worldNames.Count) packageName.text = LevelData.worldNames[world - 1];
         CurrentLevel = (world - 1) * LevelsPerWorld + LevelData.levelSelected;
