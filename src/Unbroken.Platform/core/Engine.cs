@@ -37,6 +37,8 @@ public sealed class Engine
     internal readonly PreferenceStore prefs;
     /// <summary>Live 2D colliders in creation order, which overlap queries answer in.</summary>
     internal readonly List<Collider2D> colliders = new();
+    /// <summary>The same colliders filed by place, which overlap queries look in.</summary>
+    internal readonly ColliderIndex colliderIndex;
 
     /// <summary>Colliders switched off since the list was last compacted; they stay in it until then.</summary>
     internal int staleColliders;
@@ -78,6 +80,7 @@ public sealed class Engine
         dataDirectory = Path.GetFullPath(options.DataDirectory);
         resourcesDirectory = Path.GetFullPath(options.ResourcesDirectory);
         startRealTime = clock.Now;
+        colliderIndex = new ColliderIndex(colliders);
         lastRealTime = startRealTime;
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -539,7 +542,7 @@ public sealed class Engine
         colliders.RemoveAll(static c =>
         {
             if (c.isActiveAndEnabled) return false;
-            c.listed = false;
+            c.Unlist();
             return true;
         });
     }

@@ -12,10 +12,13 @@ public class Transform : Component, IEnumerable<Transform>
     float localRotZ;
     Vector3 localScl = Vector3.One;
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; OnChanged(); } }
+    /// <summary>Listed 2D colliders on this object and its descendants, whose place in the overlap index follows this transform.</summary>
+    internal int listedCollidersBelow;
+
+    public Vector3 localPosition { get => localPos; set { localPos = value; Moved(); OnChanged(); } }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
-    public float localRotationZ { get => localRotZ; set { localRotZ = value; OnChanged(); } }
+    public float localRotationZ { get => localRotZ; set { localRotZ = value; Moved(); OnChanged(); } }
 
     public Vector3 localEulerAngles { get => new(0, 0, localRotZ); set => localRotationZ = value.Z; }
 
@@ -25,7 +28,12 @@ public class Transform : Component, IEnumerable<Transform>
         set => localRotationZ = ZAngleOf(value);
     }
 
-    public Vector3 localScale { get => localScl; set { localScl = value; OnChanged(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; Moved(); OnChanged(); } }
+
+    void Moved()
+    {
+        if (listedCollidersBelow > 0) Engine.Current.colliderIndex.Moved(this);
+    }
 
     public Transform? parent
     {
@@ -155,8 +163,11 @@ public class Transform : Component, IEnumerable<Transform>
         Vector3 worldScale = lossyScale;
 
         parentTransform?.children.Remove(this);
+        for (var p = parentTransform; p is not null; p = p.parentTransform) p.listedCollidersBelow -= listedCollidersBelow;
         parentTransform = newParent;
         newParent?.children.Add(this);
+        for (var p = newParent; p is not null; p = p.parentTransform) p.listedCollidersBelow += listedCollidersBelow;
+        Moved();
 
         if (worldPositionStays)
         {

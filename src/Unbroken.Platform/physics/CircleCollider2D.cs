@@ -5,7 +5,19 @@ namespace Unbroken.Platform;
 /// <summary>A disc. Its world radius is the radius times the larger of the transform's x and y scales.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    float discRadius = 0.5f;
+
+    public float radius
+    {
+        get => discRadius;
+        set
+        {
+            discRadius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override float Reach => worldRadius;
 
     public float worldRadius
     {

@@ -95,4 +95,62 @@ public class OverlapTests
         Assert.Equal(["board"], Names(Physics2D.OverlapCircleAll(Vector2.Zero, 0.1f, 1 << 3)));
         Assert.Equal(["board", "other"], Names(Physics2D.OverlapCircleAll(Vector2.Zero, 0.1f)));
     }
+
+    /// <summary>What the queries promise, by brute force over every collider made: live, touching, in creation order.</summary>
+    static string[] Touching(List<CircleCollider2D> all, Vector2 centre, float radius) =>
+        all.Where(c => !c.destroyed && c.isActiveAndEnabled && Vector2.Distance(c.worldCenter, centre) <= c.worldRadius + radius)
+            .Select(c => c.gameObject.name).ToArray();
+
+    [Fact]
+    public void QueriesFollowCollidersAsTheyMoveChangeAndGo()
+    {
+        // Seeded moves of every kind a collider's place or size can change by, each followed by queries
+        // all over the field and by queries of every size, checked against a scan of every collider.
+        var random = new Random(7);
+        var all = new List<CircleCollider2D>();
+        var parents = new List<GameObject>();
+        using var host = HeadlessHost.Start(() =>
+        {
+            for (int p = 0; p < 4; p++)
+            {
+                var parent = new GameObject("parent" + p);
+                parent.transform.localPosition = new Vector3(p, -p, 0f);
+                parents.Add(parent);
+            }
+            for (int i = 0; i < 120; i++)
+                all.Add(Disc("c" + i, new Vector2(random.NextSingle() * 8f - 4f, random.NextSingle() * 8f - 4f),
+                    0.05f + random.NextSingle() * 0.4f, i % 3 == 0 ? parents[i % 4].transform : null));
+        });
+        for (int round = 0; round < 300; round++)
+        {
+            var c = all[random.Next(all.Count)];
+            var parent = parents[random.Next(parents.Count)];
+            switch (random.Next(10))
+            {
+                case 0: c.transform.localPosition = new Vector3(random.NextSingle() * 10f - 5f, random.NextSingle() * 10f - 5f, 0f); break;
+                case 1: c.radius = random.NextSingle() * (random.Next(8) == 0 ? 200f : 1f); break;
+                case 2: c.offset = new Vector2(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f); break;
+                case 3: parent.transform.localPosition = new Vector3(random.NextSingle() * 6f - 3f, random.NextSingle() * 6f - 3f, 0f); break;
+                case 4: parent.transform.localRotationZ = random.NextSingle() * 360f; break;
+                case 5: parent.transform.localScale = new Vector3(0.5f + random.NextSingle() * 2f, 0.5f + random.NextSingle(), 1f); break;
+                case 6: c.transform.SetParent(random.Next(3) == 0 ? null : parent.transform, worldPositionStays: random.Next(2) == 0); break;
+                case 7: c.gameObject.SetActive(!c.gameObject.activeSelf); break;
+                case 8: c.enabled = !c.enabled; break;
+                default:
+                    Unbroken.Platform.Object.Destroy(c.gameObject);
+                    all.Add(Disc("n" + round, new Vector2(random.NextSingle() * 8f - 4f, random.NextSingle() * 8f - 4f), 0.3f));
+                    break;
+            }
+            if (random.Next(4) == 0) host.Step();
+            for (int q = 0; q < 5; q++)
+            {
+                var centre = new Vector2(random.NextSingle() * 12f - 6f, random.NextSingle() * 12f - 6f);
+                float radius = q == 4 ? 50f : random.NextSingle() * 1.5f;
+                var expected = Touching(all, centre, radius);
+                Assert.Equal(expected, Names(Physics2D.OverlapCircleAll(centre, radius)));
+                Assert.Equal(expected.FirstOrDefault(), Physics2D.OverlapCircle(centre, radius)?.gameObject.name);
+                Assert.Equal(Touching(all, centre, 0f).FirstOrDefault(), Physics2D.OverlapPoint(centre)?.gameObject.name);
+            }
+        }
+    }
 }
