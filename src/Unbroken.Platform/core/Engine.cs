@@ -272,8 +272,8 @@ public sealed class Engine
         for (int i = 0; i < n; i++)
         {
             var b = pendingStart[i];
-            if (b.destroyed || b.started) { b.startQueued = false; continue; }
-            if (!b.live) continue;
+            // One switched off before its start is queued again when it goes live.
+            if (b.destroyed || b.started || !b.live) { b.startQueued = false; continue; }
             b.started = true;
             b.startQueued = false;
             Safe(b, static x => x.Start());

@@ -119,6 +119,17 @@ public class Transform : Component, IEnumerable<Transform>
         }
     }
 
+    /// <summary>The world depth (z) of the object's origin: <see cref="position"/>'s z without the turns in x and y.</summary>
+    internal float worldZ
+    {
+        get
+        {
+            float z = 0f;
+            for (var t = this; t is not null; t = t.parentTransform) z = z * t.localScl.Z + t.localPos.Z;
+            return z;
+        }
+    }
+
     /// <summary>Turns a point in this object's local space into world space.</summary>
     public Vector3 TransformPoint(Vector3 p)
     {

@@ -13,6 +13,10 @@ public sealed class LineRenderer : Renderer
     int count = 2;
     Vector3[] worldPoints = [];
     float[] travelled = [];
+    // The points change only through the members below; a measure of world-space points holds until they do.
+    int pointsVersion, measuredVersion = -1;
+    bool measuredLoop, measuredStraight;
+    float measuredTotal;
 
     public Color startColor = Color.white, endColor = Color.white;
     public Gradient? colorGradient;
@@ -48,6 +52,7 @@ public sealed class LineRenderer : Renderer
             // Points uncovered by growing start at the origin, not at stale values from an earlier, longer line.
             if (value > count) Array.Clear(positions, count, value - count);
             count = value;
+            pointsVersion++;
         }
     }
 
@@ -55,6 +60,7 @@ public sealed class LineRenderer : Renderer
     {
         CheckIndex(index);
         positions[index] = position;
+        pointsVersion++;
     }
 
     public Vector3 GetPosition(int index)
@@ -68,6 +74,7 @@ public sealed class LineRenderer : Renderer
     {
         positionCount = points.Length;
         points.CopyTo(positions);
+        pointsVersion++;
     }
 
     public void SetPositions(Vector3[] points) => SetPositions(points.AsSpan());
@@ -110,6 +117,7 @@ public sealed class LineRenderer : Renderer
     float Measure()
     {
         int n = count;
+        if (useWorldSpace && measuredVersion == pointsVersion && measuredLoop == loop) return measuredTotal;
         if (worldPoints.Length < n)
         {
             worldPoints = new Vector3[positions.Length];
@@ -124,8 +132,32 @@ public sealed class LineRenderer : Renderer
             travelled[i] = total;
         }
         if (loop && n > 1) total += Vector3.Distance(worldPoints[n - 1], worldPoints[0]);
+        measuredStraight = !loop && IsStraight(n, total);
+        measuredVersion = useWorldSpace ? pointsVersion : -1;
+        measuredLoop = loop;
+        measuredTotal = total;
         return total;
     }
+
+    /// <summary>True when every point lies on the segment from the first to the last, in order along it.</summary>
+    bool IsStraight(int n, float total)
+    {
+        if (n < 2) return false;
+        var a = worldPoints[0];
+        var d = worldPoints[n - 1] - a;
+        float length = d.Length();
+        // The points run one way only when their path is no longer than the straight line.
+        if (length <= 0f || total > length * (1f + 1e-5f)) return false;
+        for (int i = 1; i < n - 1; i++)
+        {
+            var p = worldPoints[i] - a;
+            if (Vector3.Cross(d, p).Length() > length * 1e-4f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>One colour and one width all along, with nothing drawn at the joins.</summary>
+    bool IsUniform => colorGradient is null && widthCurve is null && startColor == endColor && startWidth == endWidth && numCornerVertices <= 0;
 
     internal override void Draw(DrawList frame, in WindowProjection view)
     {
@@ -135,6 +167,14 @@ public sealed class LineRenderer : Renderer
 
         var tint = materialColor;
         int line = frame.BeginPolyline(roundCaps: numCapVertices > 0 && !loop);
+        if (measuredStraight && IsUniform)
+        {
+            // The points between the ends of a straight, even line change nothing drawn.
+            frame.AddPoint(view.ToWindow(worldPoints[0]), startColor * tint, view.ToPixels(startWidth * widthMultiplier));
+            frame.AddPoint(view.ToWindow(worldPoints[n - 1]), startColor * tint, view.ToPixels(startWidth * widthMultiplier));
+            frame.EndPolyline(line);
+            return;
+        }
         for (int i = 0; i < n; i++)
         {
             float t = Fraction(i, n, total);

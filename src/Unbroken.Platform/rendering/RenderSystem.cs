@@ -16,6 +16,7 @@ internal sealed class RenderSystem(Engine engine)
     {
         if (staleRenderers == 0) return;
         staleRenderers = 0;
+        renderersChanged = true;
         renderers.RemoveAll(static r =>
         {
             if (r.isActiveAndEnabled) return false;
@@ -25,6 +26,13 @@ internal sealed class RenderSystem(Engine engine)
     }
 
     DrawOrder[] order = new DrawOrder[64];
+
+    /// <summary>Set when a renderer joins or leaves the list: the last frame's order no longer holds them all.</summary>
+    internal bool renderersChanged = true;
+    // The last frame's draw order. Sort keys rarely change between frames, so drawing walks the renderers in
+    // this order, and sorts only when a key has come out of it.
+    Renderer[] lastOrder = [];
+    int lastOrderCount;
 
     public Camera? MainCamera()
     {
@@ -52,17 +60,31 @@ internal sealed class RenderSystem(Engine engine)
 
     void DrawWorld(in WindowProjection view)
     {
-        int n = 0;
-        if (order.Length < renderers.Count) order = new DrawOrder[Math.Max(renderers.Count, order.Length * 2)];
-        for (int i = 0; i < renderers.Count; i++)
+        if (renderersChanged)
         {
-            var r = renderers[i];
-            if (!r.isActiveAndEnabled) continue;
-            order[n++] = new DrawOrder(r.sortingOrder, r.transform.position.Z, r.creationOrder, r);
+            renderersChanged = false;
+            if (lastOrder.Length < renderers.Count) lastOrder = new Renderer[Math.Max(renderers.Count, lastOrder.Length * 2)];
+            Array.Clear(lastOrder, 0, lastOrderCount);
+            renderers.CopyTo(lastOrder);
+            lastOrderCount = renderers.Count;
         }
-        order.AsSpan(0, n).Sort(DrawOrder.Compare);
+        int n = 0;
+        bool sorted = true;
+        if (order.Length < lastOrderCount) order = new DrawOrder[Math.Max(lastOrderCount, order.Length * 2)];
+        for (int i = 0; i < lastOrderCount; i++)
+        {
+            var r = lastOrder[i];
+            if (!r.isActiveAndEnabled) continue;
+            order[n] = new DrawOrder(r.sortingOrder, r.transform.worldZ, r.creationOrder, r);
+            if (n > 0 && sorted && DrawOrder.Compare(order[n - 1], order[n]) > 0) sorted = false;
+            n++;
+        }
+        if (!sorted) order.AsSpan(0, n).Sort(DrawOrder.Compare);
+        // Live renderers are all in the order kept; those not live stay out of it until they are.
+        if (n < lastOrderCount) renderersChanged = true;
         for (int i = 0; i < n; i++)
         {
+            if (!sorted) lastOrder[i] = order[i].renderer;
             try { order[i].renderer.Draw(frame, view); }
             catch (Exception e) { Debug.LogException(e); }
             order[i] = default;

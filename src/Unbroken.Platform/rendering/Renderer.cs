@@ -36,7 +36,9 @@ public abstract class Renderer : Behaviour
     {
         if (listed) return;
         listed = true;
-        Engine.Current.render.renderers.Add(this);
+        var render = Engine.Current.render;
+        render.renderers.Add(this);
+        render.renderersChanged = true;
     }
 
     protected internal sealed override void OnDisable() => Engine.Current.render.staleRenderers++;

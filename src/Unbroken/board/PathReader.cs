@@ -69,6 +69,8 @@ public sealed class PathReader : Behaviour
     // since the line was anchored there.
     readonly List<float> leastProgress = new();
     readonly List<Collider2D> hits = new();
+    // The edges whose isActive is set: those offering a dot since the line was last ended.
+    readonly List<WaysUI> offeredEdges = new();
     readonly List<RaycastResult> uiHits = new();
 
     public bool IsBoardReady => loadError is null && allline.Count > 0;
@@ -100,6 +102,9 @@ public sealed class PathReader : Behaviour
     {
         if (wayUI is null) throw new InvalidOperationException("the board has no edge template");
         State = new BoardState(ways);
+        // Every edge has a dot at each of its nodes, and they look alike: one is drawn at each node, the
+        // others only answer queries, so a node met by many edges costs one disc a frame.
+        var drawnNodes = new HashSet<int>();
         for (int i = 0; i < ways.Count; i++)
         {
             var edge = Instantiate(wayUI);
@@ -108,11 +113,18 @@ public sealed class PathReader : Behaviour
             ui.reader = this;
             ui.index = i;
             ui.createUI();
+            ShowDotOnce(ui.dot1, ways[i].startingGridPosition, drawnNodes);
+            ShowDotOnce(ui.dot2, ways[i].endGridPositon, drawnNodes);
             if (ways[i].direction >= 2) CreateArrow(ui);
             allline.Add(ui.line!);
             edge.transform.SetParent(transform);
             edge.name += i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+
+    static void ShowDotOnce(GameObject? dot, int grid, HashSet<int> drawnNodes)
+    {
+        if (!drawnNodes.Add(grid) && dot?.GetComponent<SpriteRenderer>() is { } sprite) sprite.enabled = false;
     }
 
     void CreateArrow(WaysUI edge)
@@ -457,14 +469,14 @@ public sealed class PathReader : Behaviour
             linePath?.SetActive(false);
             activeLine = null;
             hasReachedEnd = false;
-            foreach (var l in allline)
-            {
-                var edge = l.GetComponent<WaysUI>();
-                if (edge is not null) edge.isActive = false;
-            }
+            foreach (var edge in offeredEdges) edge.isActive = false;
+            offeredEdges.Clear();
         }
         isLineStarted = false;
     }
+
+    /// <summary>The edge now offers its far dot to the stroke; the offer ends with the line.</summary>
+    internal void NoteOffered(WaysUI edge) => offeredEdges.Add(edge);
 
     public void readOtherChild(GameObject obj)
     {

@@ -111,7 +111,9 @@ public sealed class WaysUI : Behaviour
             if (child == obj) continue;
             if (!state.CanLeave(index, state.NodeAt(GridAt(1 - i)))) continue;
             Reader.readOtherChild(child);
+            if (isActive) continue;
             isActive = true;
+            Reader.NoteOffered(this);
         }
     }
 
