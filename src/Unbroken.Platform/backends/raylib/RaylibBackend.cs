@@ -89,6 +89,9 @@ public sealed class RaylibBackend : IBackend
 
     public void PollInput(InputState input)
     {
+        // The devices are read here, after the pacer's wait and just before the frame is made, not as the last
+        // frame was shown: a frame then draws the pointer as it is, not as it was up to a frame ago.
+        Raylib.PollInputEvents();
         KeepMinimumSize();
         if (InputOverride is null) ReadMouse(input);
         else InputOverride(input);
@@ -150,17 +153,18 @@ public sealed class RaylibBackend : IBackend
         framesPresented++;
         if (painted is not null && unpaintedInARow < MostUnpaintedFrames && painted.Matches(frame, width, height))
         {
-            // The window already shows these pixels; only the devices are read.
+            // The window already shows these pixels.
             unpaintedInARow++;
             framesUnpainted++;
-            Raylib.PollInputEvents();
         }
         else
         {
             unpaintedInARow = 0;
             Raylib.BeginDrawing();
             if (width > 0 && height > 0) painter.Paint(frame, width, height, 1f);
-            Raylib.EndDrawing();
+            // EndDrawing without the poll of the devices it ends with, which the next frame makes itself.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
             painted?.Remember(frame, width, height);
             if (fontRecordFile is not null) KeepFontRecord();
         }
