@@ -6,8 +6,12 @@ using Raylib_cs;
 // lines, discs and a line of TrueType text. The start-up script measures the game against it.
 //   BareWindow                 one frame, then exit
 //   BareWindow --seconds S     draw for S seconds capped at 60 frames a second (the idle comparison)
+//   BareWindow --follow S      the same, and while the left button is held a line follows the pointer, as the
+//                              sandbox's free-hand line does (the input latency comparison)
 
-double seconds = args.Length == 2 && args[0] == "--seconds" && double.TryParse(args[1], out var s) ? s : 0;
+bool follow = args.Length == 2 && args[0] == "--follow";
+double seconds = args.Length == 2 && args[0] is "--seconds" or "--follow" && double.TryParse(args[1], out var s) ? s : 0;
+var stroke = new List<Vector2>();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -29,6 +33,14 @@ do
         Raylib.DrawLineEx(nodes[i], nodes[(i + 1) % nodes.Length], 12, new Color(90, 95, 110, 255));
     foreach (var n in nodes) Raylib.DrawCircleV(n, 18, new Color(235, 240, 248, 255));
     Raylib.DrawTextEx(font, "Level 1", new Vector2(200, 80), 48, 1, Color.White);
+    if (follow)
+    {
+        // Raylib's own frame: the devices read at the end of the last one, after its wait.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) stroke.Clear();
+        if (Raylib.IsMouseButtonDown(MouseButton.Left)) stroke.Add(Raylib.GetMousePosition());
+        for (int i = 1; i < stroke.Count; i++) Raylib.DrawLineEx(stroke[i - 1], stroke[i], 10, Color.White);
+        foreach (var p in stroke) Raylib.DrawCircleV(p, 5, Color.White);
+    }
     Raylib.EndDrawing();
     frames++;
 } while (watch.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose());

@@ -11,7 +11,8 @@ namespace Unbroken.Bench;
 /// make 990 edges, 89 make 3,916, 139 make 9,591, the largest such figure the reader takes). One
 /// operation of <see cref="BuildAndLeave"/> builds the board and leaves it for the menu; one of
 /// <see cref="DragFrame"/> is one frame of a drag through the nodes in grid order, passes included,
-/// twelve frames an edge, every node offering 138 edges or fewer.
+/// twelve frames an edge, every node offering 138 edges or fewer; one of <see cref="IdleFrame"/> is a frame
+/// of the board with nothing moving.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -106,7 +107,12 @@ public class LargeBoardBench
     }
 
     [GlobalSetup(Target = nameof(IdleFrame))]
-    public void SetupIdle() { Setup(); SceneManager.LoadScene(BuildList.Puzzle); host.Step(2); }
+    public void SetupIdle()
+    {
+        Setup();
+        SceneManager.LoadScene(BuildList.Puzzle);
+        host.Step(2);
+    }
 
     [Benchmark]
     public void IdleFrame() => host.Step();
