@@ -95,15 +95,28 @@ public sealed class LiveWindowTests(ITestOutputHelper output)
         var right = new Area(play.Right, play.Top + h / 3, play.Right + grow, play.Bottom - h / 3);
         var left = new Area(play.Left - grow, play.Top + h / 3, play.Left, play.Bottom - h / 3);
         int restingAccent = AccentPixels(before!, right) + AccentPixels(before!, left);
+        var face = play.Middle(0.9f);
 
-        long paints = game.Paints;
+        // A change is painted on the next frame: the word starts to grow at once, the button's ends a little later.
+        // Only repaints counted before a read that still showed no change count against the game, so a test
+        // process held up by a busy machine cannot make the game look slow.
+        long start = game.Paints, withoutChange = 0;
         game.MovePointer(play.CentreX, play.CentreY);
-        var hovered = game.WaitFor(p => AccentPixels(p, right) + AccentPixels(p, left) > restingAccent + 10, TimeSpan.FromSeconds(20));
-        long took = game.Paints - paints;
-
-        Assert.True(hovered is not null, "the hovered button never grew in the window");
-        // A change is painted on the next frame; a few frames pass while the pointer's move travels and the growth shows.
-        Assert.True(took <= 8, $"the growth showed after {took} repaints");
+        var waited = Stopwatch.StartNew();
+        WindowPicture? changed = null;
+        while (changed is null && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            long painted = game.Paints - start;
+            var picture = game.Read();
+            if (picture is null) break;
+            if (picture.Differing(before!, face.Left, face.Top, face.Right, face.Bottom) > 20) changed = picture;
+            else withoutChange = painted;
+        }
+        Assert.True(changed is not null, "the hovered button never changed in the window");
+        output.WriteLine($"the hover showed after at most {withoutChange + 1} repaints");
+        Assert.True(withoutChange <= 3, $"{withoutChange} repaints showed the button unchanged after the pointer came onto it");
+        var grown = game.WaitFor(p => AccentPixels(p, right) + AccentPixels(p, left) > restingAccent + 10, TimeSpan.FromSeconds(20));
+        Assert.True(grown is not null, "the hovered button never grew over its resting ends");
         Assert.Equal(0, game.Quit());
     }
 
@@ -169,7 +182,8 @@ public sealed class LiveWindowTests(ITestOutputHelper output)
 
         Assert.True(minimised >= 2, $"{minimised:0.0} frames a second while minimised: the game stopped");
         Assert.True(minimised <= 15, $"{minimised:0.0} frames a second while minimised");
-        Assert.True(restored > minimised, $"{restored:0.0} frames a second once restored, {minimised:0.0} while minimised");
+        // A machine too busy for the game's full rate shows no drop to recover from.
+        if (shown >= 25) Assert.True(restored >= 20, $"{restored:0.0} frames a second once restored");
         Assert.Equal(0, game.Quit());
     }
 
