@@ -126,4 +126,24 @@ public class MarkerAndShakeTests
         Assert.Equal(start, shake.transform.localPosition);
         Assert.InRange(maxOffset, 0.0001f, 0.05f);
     }
+
+    [Fact]
+    public void EachNodeShowsOneDotAndEveryDotStillAnswersQueries()
+    {
+        // Every edge has its own dot at each end; drawing them all would stack a disc per edge at a node.
+        using var p = new PuzzleSceneHost(1, 18);
+        var edges = p.Reader.allline.Select(l => l.GetComponent<WaysUI>()!).ToList();
+        var dots = edges.SelectMany(e => new[] { e.dot1!, e.dot2! }).ToList();
+        var shown = dots.Where(d => d.GetComponent<SpriteRenderer>()!.enabled).Select(d => d.transform.position.XY()).ToList();
+        var nodes = edges.SelectMany(e => new[] { e.way!.startingGridPosition, e.way.endGridPositon }).Distinct().ToList();
+        Assert.Equal(nodes.Count, shown.Count);
+        Assert.Equal(nodes.Select(PuzzleSceneHost.At).OrderBy(v => v.X).ThenBy(v => v.Y), shown.OrderBy(v => v.X).ThenBy(v => v.Y));
+        foreach (var node in nodes)
+        {
+            var expected = dots.Where(d => Vector2.Distance(d.transform.position.XY(), PuzzleSceneHost.At(node)) < 1e-4f).ToList();
+            Assert.True(expected.Count >= 2, $"node {node} is met by one edge only");
+            var found = Unbroken.Platform.Physics2D.OverlapCircleAll(PuzzleSceneHost.At(node), 0.1f).Select(c => c.gameObject).ToList();
+            Assert.Equal(expected, found);
+        }
+    }
 }

@@ -76,6 +76,45 @@ public class LineRendererTests
         }
     }
 
+    [Theory]
+    // A straight line of one colour and width is drawn from its two ends; anything that shows between
+    // them keeps every point.
+    [InlineData("straight", 2)]
+    [InlineData("bent", 5)]
+    [InlineData("doubling back", 5)]
+    [InlineData("two colours", 5)]
+    [InlineData("two widths", 5)]
+    [InlineData("corners", 5)]
+    [InlineData("moved since", 2)]
+    public void StraightEvenLinesAreDrawnFromTheirEnds(string kind, int drawnPoints)
+    {
+        Vector3[] straight = [new(0, 0, 0), new(0.5f, 0.25f, 0), new(1, 0.5f, 0), new(1.5f, 0.75f, 0), new(2, 1, 0)];
+        using var host = Start(line =>
+        {
+            line.SetPositions(straight);
+            line.startColor = line.endColor = Color.green;
+            if (kind == "bent") line.SetPosition(2, new Vector3(1f, 0.6f, 0f));
+            if (kind == "doubling back") line.SetPosition(2, new Vector3(1.75f, 0.875f, 0f));
+            if (kind == "two colours") line.endColor = Color.white;
+            if (kind == "two widths") line.endWidth = 0.3f;
+            if (kind == "corners") line.numCornerVertices = 2;
+            if (kind == "moved since") line.SetPosition(2, new Vector3(1f, 0.6f, 0f));
+        }, out var camera, out var line);
+        if (kind == "moved since")
+        {
+            // Measured bent on the first frame; straight again now, and measured again.
+            line.SetPosition(2, straight[2]);
+            host.Step();
+        }
+
+        var frame = host.Engine.LastFrame;
+        var command = Assert.Single(frame.Commands.ToArray(), c => c.kind == DrawKind.Polyline);
+        Assert.Equal(drawnPoints, command.count);
+        var last = camera.WorldToScreenPoint(line.GetPosition(line.positionCount - 1));
+        Assert.Equal(last.X, frame.Points[command.start + command.count - 1].X, 2);
+        Assert.Equal(host.Backend.Height - last.Y, frame.Points[command.start + command.count - 1].Y, 2);
+    }
+
     [Fact]
     public void WidthCurveWinsOverStartAndEndWidths()
     {

@@ -54,6 +54,45 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void OrderFollowsKeysThatChangeBetweenFrames()
+    {
+        // Drawing keeps the last frame's order; a sorting order, a depth or a parent's depth changed since
+        // must still put each sprite in its place, as must one going off and on mid-run.
+        SpriteRenderer a = null!, b = null!, c = null!, d = null!;
+        GameObject parent = null!;
+        using var host = HeadlessHost.Start(() =>
+        {
+            MainCamera();
+            a = Sprite("a", 0, 0f);
+            b = Sprite("b", 0, 0f);
+            c = Sprite("c", 0, 0f);
+            parent = new GameObject("parent");
+            d = Sprite("d", 0, 0f);
+            d.transform.SetParent(parent.transform, false);
+        });
+        host.Step();
+        Assert.Equal(["a", "b", "c", "d"], TextureNames(host));
+
+        a.sortingOrder = 2;
+        host.Step();
+        Assert.Equal(["b", "c", "d", "a"], TextureNames(host));
+
+        c.transform.localPosition = new Vector3(0f, 0f, 3f); // farther: drawn first
+        host.Step();
+        Assert.Equal(["c", "b", "d", "a"], TextureNames(host));
+
+        parent.transform.localPosition = new Vector3(0f, 0f, 5f);
+        b.enabled = false;
+        host.Step();
+        Assert.Equal(["d", "c", "a"], TextureNames(host));
+
+        b.enabled = true;
+        a.sortingOrder = -1;
+        host.Step();
+        Assert.Equal(["a", "d", "c", "b"], TextureNames(host));
+    }
+
+    [Fact]
     public void WithoutACameraOnlyTheClearIsDrawn()
     {
         using var host = HeadlessHost.Start(() => Sprite("lonely", 0, 0f));
