@@ -25,13 +25,15 @@ internal sealed unsafe partial class LiveGame : IDisposable
 
     public string DataDirectory { get; }
 
-    LiveGame(string[] args)
+    LiveGame(string[] args, bool firstVisit)
     {
         string display = PrivateDisplay.Name ?? throw new InvalidOperationException(PrivateDisplay.Problem);
         DataDirectory = Path.Combine(Path.GetTempPath(), "unbroken-live-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         // Declined ads: no consent form over the menu, no banner, no card when the window comes back.
         File.WriteAllText(Path.Combine(DataDirectory, "consent.json"), "{\"answer\":\"declined\"}");
+        // A returning player has seen the tutorial and the rule cards: the board shows as it plays.
+        if (!firstVisit) WriteFirstTimePanelsSeen();
 
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Unbroken"))
         {
@@ -59,10 +61,24 @@ internal sealed unsafe partial class LiveGame : IDisposable
         game.BeginErrorReadLine();
     }
 
-    /// <summary>Starts the game with these arguments (never --frames) and waits for its window to show.</summary>
-    public static LiveGame Launch(params string[] args)
+    void WriteFirstTimePanelsSeen()
     {
-        var live = new LiveGame(args);
+        var seen = new System.Text.Json.Nodes.JsonObject();
+        foreach (var key in new[] { Unbroken.Screens.UIControllerForGame.TutorialKey, Unbroken.Screens.MechanicCard.MultiPassKey, Unbroken.Screens.MechanicCard.OneWayKey })
+            seen[key] = new System.Text.Json.Nodes.JsonObject { ["type"] = "int", ["value"] = "1" };
+        File.WriteAllText(Path.Combine(DataDirectory, PreferenceStore.FileName), seen.ToJsonString());
+    }
+
+    /// <summary>Starts the game with these arguments (never --frames), as a returning player who has seen the
+    /// first-time panels, and waits for its window to show.</summary>
+    public static LiveGame Launch(params string[] args) => Start(args, firstVisit: false);
+
+    /// <summary>Starts the game as on a fresh install: the first level opens with its animated tutorial.</summary>
+    public static LiveGame LaunchFirstVisit(params string[] args) => Start(args, firstVisit: true);
+
+    static LiveGame Start(string[] args, bool firstVisit)
+    {
+        var live = new LiveGame(args, firstVisit);
         try
         {
             live.FindWindow();

@@ -121,6 +121,79 @@ public sealed class LiveWindowTests(ITestOutputHelper output)
     }
 
     [LiveWindowFact]
+    public void ADragAlongAnEdgeReachesTheWindowWithinAFewFrames()
+    {
+        // The first edge of the first level's solution, in the window's pixels.
+        (int x, int y) from, to;
+        using (var p = new PuzzleSceneHost(1, 1, shipped: true))
+        {
+            var first = p.Reader.ways.Single(w => w.solutionPosition == 1);
+            (int, int) Pixel(int grid)
+            {
+                var s = p.Host.WorldToScreen(PuzzleSceneHost.At(grid));
+                return ((int)s.X, (int)(p.Host.Backend.Height - s.Y));
+            }
+            from = Pixel(first.startingGridPosition);
+            to = Pixel(first.endGridPositon);
+        }
+        (int x, int y) Along(float t) => ((int)(from.x + (to.x - from.x) * t), (int)(from.y + (to.y - from.y) * t));
+        // Pixels in the drawn colour on and beside the edge, clear of its nodes.
+        int Drawn(WindowPicture picture)
+        {
+            int n = 0;
+            for (float t = 0.05f; t <= 0.95f; t += 0.01f)
+            {
+                var (x, y) = Along(t);
+                for (int dx = -3; dx <= 3; dx++)
+                    for (int dy = -3; dy <= 3; dy++)
+                        if (BoardColors.Connected.Approximately(picture[x + dx, y + dy], 0.08f)) n++;
+            }
+            return n;
+        }
+
+        using var game = LiveGame.Launch("--world", "1", "--level", "1");
+        Assert.True(game.WaitFor(p => p.InkPixels(UiBuilder.Ink, 0, 0, p.Width, p.Height / 10) > 100) is not null, "the board did not show");
+        Thread.Sleep(1000);
+        var before = game.Read()!;
+        Assert.Equal(0, Drawn(before));
+        game.MovePointer(from.x, from.y);
+        game.Button(true);
+        try
+        {
+            int drawn = 0;
+            for (int step = 1; step <= 8; step++)
+            {
+                var (x, y) = Along(step / 10f);
+                long start = game.Paints, withoutProgress = 0;
+                game.MovePointer(x, y);
+                // Only repaints counted before a read that still showed no progress count against the game.
+                var waited = Stopwatch.StartNew();
+                bool progressed = false;
+                while (!progressed && waited.Elapsed < TimeSpan.FromSeconds(20))
+                {
+                    long painted = game.Paints - start;
+                    var picture = game.Read();
+                    if (picture is null) break;
+                    int now = Drawn(picture);
+                    if (now > drawn + 50)
+                    {
+                        progressed = true;
+                        drawn = now;
+                    }
+                    else withoutProgress = painted;
+                }
+                Assert.True(progressed, $"the line did not follow the pointer to {step * 10}% of the edge");
+                Assert.True(withoutProgress <= 3, $"{withoutProgress} repaints showed the line short of the pointer at {step * 10}% of the edge");
+            }
+        }
+        finally
+        {
+            game.Button(false);
+        }
+        Assert.Equal(0, game.Quit());
+    }
+
+    [LiveWindowFact]
     public void AnUnchangedScreenIsLeftAsPaintedAndRepaintedSeveralTimesASecond()
     {
         var play = PlayButton();
@@ -167,8 +240,8 @@ public sealed class LiveWindowTests(ITestOutputHelper output)
     [LiveWindowFact]
     public void MinimisedTheGameRunsOnAtAFewFramesASecond()
     {
-        // The board's marker moves every frame, so each frame is a repaint.
-        using var game = LiveGame.Launch("--world", "1", "--level", "1");
+        // The first level's tutorial animates its finger every frame, so each frame is a repaint.
+        using var game = LiveGame.LaunchFirstVisit("--world", "1", "--level", "1");
         Assert.True(game.WaitFor(_ => game.Paints > 30) is not null, "the board was not painted");
         double shown = game.PaintsOver(TimeSpan.FromSeconds(2)) / 2.0;
 
