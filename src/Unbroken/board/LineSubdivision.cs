@@ -22,13 +22,16 @@ public static class LineSubdivision
     {
         int m = line.positionCount;
         if (m < 2) return;
-        var points = new Vector3[m];
-        line.GetPositions(points);
+        // A board builds one of these per edge: short lines are worked on the stack.
+        const int OnStack = 256;
+        Span<Vector3> points = m <= OnStack ? stackalloc Vector3[m] : new Vector3[m];
+        for (int i = 0; i < m; i++) points[i] = line.GetPosition(i);
         float total = 0f;
         for (int i = 0; i < m - 1; i++) total += Vector3.Distance(points[i], points[i + 1]);
         int n = PointsPerSegment(total, lengthThreshold, maxSmoothness);
 
-        var result = new Vector3[1 + (m - 1) * (n + 1)];
+        int length = 1 + (m - 1) * (n + 1);
+        Span<Vector3> result = length <= OnStack ? stackalloc Vector3[length] : new Vector3[length];
         int k = 0;
         result[k++] = points[0];
         for (int i = 0; i < m - 1; i++)
@@ -42,7 +45,6 @@ public static class LineSubdivision
             }
             result[k++] = points[i + 1];
         }
-        line.positionCount = result.Length;
         line.SetPositions(result);
     }
 }
