@@ -152,7 +152,11 @@ internal static class StartupProfile
     static DateTime CodeWritten()
     {
         var newest = DateTime.MinValue;
-        foreach (var assembly in new[] { typeof(StartupProfile).Assembly, typeof(RaylibBackend).Assembly, typeof(object).Assembly })
+        foreach (var assembly in new[]
+                 {
+                     typeof(StartupProfile).Assembly, typeof(Scenes.BuildList).Assembly, typeof(Progress.PlayerData).Assembly,
+                     typeof(Board.BoardState).Assembly, typeof(RaylibBackend).Assembly, typeof(object).Assembly,
+                 })
             if (!string.IsNullOrEmpty(assembly.Location) && File.GetLastWriteTimeUtc(assembly.Location) is var written && written > newest)
                 newest = written;
         return newest;

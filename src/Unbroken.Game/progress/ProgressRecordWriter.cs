@@ -35,8 +35,11 @@ internal static class ProgressRecordWriter
     static readonly NrbfMember[] IntStringPairMembers = [NrbfMember.Int32("key"), NrbfMember.String("value")];
     static readonly NrbfMember[] IntIntPairMembers = [NrbfMember.Int32("key"), NrbfMember.Int32("value")];
 
-    /// <summary>The library recorded for the record class: the assembly the class lives in.</summary>
-    public static string LibraryName { get; } = typeof(PlayerData).Assembly.FullName!;
+    /// <summary>
+    /// The library recorded for the record class: the game's assembly as every saved file names it. The class
+    /// has since moved to another assembly; the files, and readers that bind the name, stay as they were.
+    /// </summary>
+    public const string LibraryName = "Unbroken, Version=0.1.0.0, Culture=neutral, PublicKeyToken=null";
 
     public static byte[] Write(PlayerData.PlayerDataObj record)
     {
