@@ -68,17 +68,20 @@ public class PuzzleDragBench
 
     static string Lattice()
     {
+        // The board opens only when one stroke can win it: the verticals off the serpentine need two passes, so
+        // every node's passes are even but at the serpentine's two ends.
         var pieces = new List<string>();
         for (int r = 0; r < Rows; r++)
             for (int c = 0; c < Columns; c++)
             {
-                if (c + 1 < Columns) pieces.Add(Edge(Grid(c, r), Grid(c + 1, r)));
-                if (r + 1 < Rows) pieces.Add(Edge(Grid(c, r), Grid(c, r + 1)));
+                if (c + 1 < Columns) pieces.Add(Edge(Grid(c, r), Grid(c + 1, r), 1));
+                bool connector = c == (r % 2 == 0 ? Columns - 1 : 0);
+                if (r + 1 < Rows) pieces.Add(Edge(Grid(c, r), Grid(c, r + 1), connector ? 1 : 2));
             }
         return string.Join("=", pieces);
 
-        static string Edge(int a, int b) => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"startingGridPosition\":{a},\"endGridPositon\":{b},\"solutionPosition\":0,\"pathTag\":1,\"direction\":1,\"solutions\":\"\"}}");
+        static string Edge(int a, int b, int passes) => string.Create(CultureInfo.InvariantCulture,
+            $"{{\"startingGridPosition\":{a},\"endGridPositon\":{b},\"solutionPosition\":0,\"pathTag\":{passes},\"direction\":1,\"solutions\":\"\"}}");
     }
 
     [Benchmark]
