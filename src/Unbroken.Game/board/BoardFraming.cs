@@ -32,7 +32,10 @@ public sealed class BoardFraming : Behaviour
 
     Vector3 fromPosition, toPosition;
     float fromSize, toSize, framingStarted = float.NegativeInfinity;
-    Transform? backdrop;
+
+    /// <summary>The scene's backdrop, wired by the scene layout: it moves and grows with the view so it still covers it.</summary>
+    public Transform? backdrop;
+    bool backdropMeasured;
     readonly List<(LineRenderer line, float start, float end)> lineWidths = new();
     readonly List<(Transform dot, Vector3 scale)> dotScales = new();
     Vector3 backdropScale;
@@ -65,12 +68,12 @@ public sealed class BoardFraming : Behaviour
         fromSize = camera.orthographicSize;
         toPosition = new Vector3(centre.X - offset.X, centre.Y - offset.Y, from.Z);
         toSize = unitsPerCanvas * Screen.DesignHeight * 0.5f;
-        if (backdrop is null && FindObjectOfType<Screens.ScrollBackground>() is { } scroll)
+        if (!backdropMeasured && backdrop is not null)
         {
-            backdrop = scroll.transform;
+            backdropMeasured = true;
             backdropScale = backdrop.localScale;
             backdropOffset = new Vector2(backdrop.position.X - from.X, backdrop.position.Y - from.Y);
-            if (scroll.GetComponent<Renderer>() is { } surface) backdropTiles = surface.material.mainTextureScale;
+            if (backdrop.GetComponent<Renderer>() is { } surface) backdropTiles = surface.material.mainTextureScale;
         }
         if (lineWidths.Count == 0)
             foreach (var line in reader.allline)
@@ -145,7 +148,6 @@ public sealed class BoardFraming : Behaviour
         // The shake returns the view to where it rests, and the backdrop must still cover it.
         var shake = camera.GetComponent<CameraShake>();
         if (shake is not null) shake.initialPosition = camera.transform.localPosition;
-        var backdrop = FindObjectOfType<Screens.ScrollBackground>();
-        if (backdrop is not null) backdrop.transform.position += delta;
+        if (backdrop is not null) backdrop.position += delta;
     }
 }

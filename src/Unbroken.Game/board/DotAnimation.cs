@@ -12,6 +12,9 @@ public sealed class DotAnimation : Behaviour
     public bool isEnabled;
     public bool prvState;
     public SpriteRenderer? sp;
+
+    /// <summary>The marker's colour, the node colour of the scene's theme.</summary>
+    public Color dotColor = BoardColors.DefaultDot;
     public float scale;
     public float targetScale = 2f;
 
@@ -36,7 +39,7 @@ public sealed class DotAnimation : Behaviour
         isEnabled = enable;
         if (sp is not null)
         {
-            sp.color = Screens.ThemeChanger.DotColor;
+            sp.color = dotColor;
             SetAlpha(isEnabled ? 1f : 0f);
         }
     }

@@ -8,6 +8,9 @@ namespace Unbroken.Board;
 /// </summary>
 public sealed class FailureMarks : Behaviour
 {
+    /// <summary>The mark on a failed edge, from the scene layout's art.</summary>
+    public Sprite? crossSprite;
+
     PathReader? reader;
     WaysUI?[] edges = [];
     // One mark per edge, made the first time that edge fails.
@@ -41,7 +44,7 @@ public sealed class FailureMarks : Behaviour
         go.transform.SetParent(transform);
         go.transform.position = (LineGeometry.First(line) + LineGeometry.Last(line)) / 2f;
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Scenes.BoardArt.Cross;
+        sr.sprite = crossSprite;
         sr.sortingOrder = 8;
         return sr;
     }

@@ -5,6 +5,9 @@ namespace Unbroken.Board;
 /// <summary>Once the board is built, puts a <see cref="PassesLeftLabel"/> beside every edge that needs two passes or more.</summary>
 public sealed class PassesLeftBadges : Behaviour
 {
+    /// <summary>The badge behind each count, from the scene layout's art.</summary>
+    public Sprite? badgeSprite;
+
     protected override void Start()
     {
         var reader = GetComponent<PathReader>();
@@ -18,7 +21,7 @@ public sealed class PassesLeftBadges : Behaviour
             go.transform.position = Place(e, LineGeometry.First(l), LineGeometry.Last(l));
 
             var badge = go.AddComponent<SpriteRenderer>();
-            badge.sprite = Scenes.BoardArt.Badge;
+            badge.sprite = badgeSprite;
             badge.sortingOrder = 6;
 
             var text = new GameObject("Count");

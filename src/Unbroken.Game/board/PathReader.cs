@@ -47,6 +47,9 @@ public sealed class PathReader : Behaviour
     /// <summary>Why the level could not be built, or null when the board is playable.</summary>
     public string? loadError;
 
+    /// <summary>The colour of the node dots: the scene's theme hands it over as it loads.</summary>
+    public Color dotColor = BoardColors.DefaultDot;
+
     /// <summary>The rules' state of the board, which the edges show; built with the board.</summary>
     public BoardState State { get; internal set; } = new([]);
 

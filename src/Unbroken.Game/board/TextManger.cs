@@ -26,7 +26,10 @@ public sealed class TextManger : Behaviour
 
     AnimationHandler? Animations => animations ??= FindObjectOfType<AnimationHandler>();
 
-    static int RunningLevel => FindObjectOfType<UIControllerForGame>()?.CurrentLevel ?? LevelData.RunningLevelNumber;
+    /// <summary>Raised when the hint count changes; the scene layout hands it to the HUD's count.</summary>
+    public event Action? HintsChanged;
+
+    static int RunningLevel => LevelData.RunningLevelNumber;
 
     /// <summary>The hint button: always through a rewarded ad, whose reward spends a hint.</summary>
     public void showHints()
@@ -41,7 +44,7 @@ public sealed class TextManger : Behaviour
         if (progress is not null && progress.NumberOfHints <= 0)
         {
             progress.AddHints(1);
-            FindObjectOfType<UIControllerForGame>()?.UpdateHint();
+            HintsChanged?.Invoke();
         }
         Invoke(nameof(ShowHint), HintDelay);
     }
@@ -85,7 +88,7 @@ public sealed class TextManger : Behaviour
                 progress.AddHints(-1);
                 progress.SaveData();
             }
-            FindObjectOfType<UIControllerForGame>()?.UpdateHint();
+            HintsChanged?.Invoke();
         }
         Animations?.runAnimations();
     }

@@ -75,7 +75,7 @@ public sealed class WaysUI : Behaviour
     void SetDotColor(GameObject dot)
     {
         var sr = dot.GetComponent<SpriteRenderer>();
-        if (sr is not null) sr.color = Screens.ThemeChanger.DotColor;
+        if (sr is not null) sr.color = Reader.dotColor;
     }
 
     /// <summary>

@@ -12,14 +12,17 @@ public static class Backdrop
     public static readonly Color Base = new(0.075f, 0.085f, 0.12f, 1f);
 
     /// <summary>The main camera of a scene at <paramref name="position"/>, with the backdrop behind everything.</summary>
-    public static Camera MainCamera(Vector3 position, float halfHeight = 6.2f)
+    public static Camera MainCamera(Vector3 position, float halfHeight = 6.2f) => MainCamera(position, halfHeight, out _);
+
+    /// <summary>The same, handing over the backdrop for the components that keep it covering the view.</summary>
+    public static Camera MainCamera(Vector3 position, float halfHeight, out GameObject backdrop)
     {
         var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         go.transform.position = position;
         var camera = go.AddComponent<Camera>();
         camera.orthographicSize = halfHeight;
         camera.backgroundColor = Base;
-        Create(camera);
+        backdrop = Create(camera);
         return camera;
     }
 

@@ -36,6 +36,7 @@ public static class PuzzleHud
         var ui = hud.gameObject.AddComponent<UIControllerForGame>();
         reader.Won += ui.ShowWinPopUp;
         var hints = HintDisplay();
+        hints.HintsChanged += ui.UpdateHint;
 
         var keys = hud.gameObject.AddComponent<LevelKeys>();
         keys.hud = ui;

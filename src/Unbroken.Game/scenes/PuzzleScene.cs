@@ -16,14 +16,14 @@ public static class PuzzleScene
     public static void Build()
     {
         SceneRoot.Add();
-        Backdrop.MainCamera(CameraPosition, ViewHalfHeight).gameObject.AddComponent<CameraShake>();
-        new GameObject("Theme").AddComponent<ThemeChanger>();
+        Backdrop.MainCamera(CameraPosition, ViewHalfHeight, out var backdrop).gameObject.AddComponent<CameraShake>();
+        var theme = new GameObject("Theme").AddComponent<ThemeChanger>();
 
         var markerObject = new GameObject("Marker");
         var markerSprite = markerObject.AddComponent<SpriteRenderer>();
         markerSprite.sprite = BoardArt.Marker;
         markerSprite.sortingOrder = 5;
-        markerObject.AddComponent<DotAnimation>();
+        theme.marker = markerObject.AddComponent<DotAnimation>();
 
         var linePath = new GameObject("LinePath");
         var drawLine = linePath.AddComponent<LineRenderer>();
@@ -38,9 +38,10 @@ public static class PuzzleScene
         reader.wayUI = EdgeTemplate;
         reader.redArrow = ArrowTemplate;
         reader.linePath = linePath;
-        board.AddComponent<BoardFraming>();
-        board.AddComponent<PassesLeftBadges>();
-        board.AddComponent<FailureMarks>();
+        theme.board = reader;
+        board.AddComponent<BoardFraming>().backdrop = backdrop.transform;
+        board.AddComponent<PassesLeftBadges>().badgeSprite = BoardArt.Badge;
+        board.AddComponent<FailureMarks>().crossSprite = BoardArt.Cross;
 
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();

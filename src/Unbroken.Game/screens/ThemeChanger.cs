@@ -2,7 +2,7 @@ using Unbroken.Board;
 
 namespace Unbroken.Screens;
 
-/// <summary>Draws one of its themes at random each time its scene loads; the board colours its nodes with it.</summary>
+/// <summary>Draws one of its themes at random each time its scene loads and hands its node colour to the board and marker the scene layout named.</summary>
 public sealed class ThemeChanger : Behaviour
 {
     /// <summary>The themes a board may get.</summary>
@@ -25,8 +25,14 @@ public sealed class ThemeChanger : Behaviour
 
     internal static Random random = new();
 
+    /// <summary>The board and the marker that colour their nodes with the theme, wired by the scene layout.</summary>
+    public PathReader? board;
+    public DotAnimation? marker;
+
     protected override void Awake()
     {
         if (themes.Count > 0) current = themes[random.Next(themes.Count)];
+        if (board is not null) board.dotColor = DotColor;
+        if (marker is not null) marker.dotColor = DotColor;
     }
 }

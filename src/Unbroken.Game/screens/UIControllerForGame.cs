@@ -206,6 +206,7 @@ public sealed class UIControllerForGame : Behaviour
                     var highlight = Instantiate(dotAnim).GetComponent<DotAnimation>();
                     if (highlight is not null)
                     {
+                        highlight.dotColor = ThemeChanger.DotColor;
                         highlight.targetScale = 2.5f;
                         highlight.setEnableAtPosition(true, p);
                         highlight.scalingSpeed = 2.5f;
