@@ -58,7 +58,8 @@ public static class GameMasterTemplate
         AddSound(root, clips);
         AddDialogs(root);
         AddDesktop(root);
-        AddToast(root);
+        var toast = AddToast(root);
+        if (PlayerData.instance is { } progress) progress.messages = toast;
         AddScreenFader(root);
     }
 
@@ -141,7 +142,7 @@ public static class GameMasterTemplate
         sound.WrongClip = clips.wrongBuzz;
     }
 
-    static void AddToast(GameObject root)
+    static Toast AddToast(GameObject root)
     {
         var canvas = UiChild(root.transform, "ToastCanvas");
         canvas.gameObject.AddComponent<Canvas>().sortingOrder = ToastCanvasOrder;
@@ -185,6 +186,7 @@ public static class GameMasterTemplate
         toast.animator = animator;
         toast.backgroundTransform = background;
         toast.messageTransform = message;
+        return toast;
     }
 
     static void AddScreenFader(GameObject root)

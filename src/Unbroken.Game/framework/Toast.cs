@@ -7,7 +7,7 @@ namespace Unbroken.Framework;
 /// Short messages shown one after another in a small panel. Each stays for its own time, then the panel
 /// takes a second to hide before the next one shows; messages never overlap and keep their order.
 /// </summary>
-public sealed class Toast : Behaviour
+public sealed class Toast : Behaviour, Progress.IPlayerMessages
 {
     /// <summary>One queued message and its seconds on screen.</summary>
     public sealed class AToast(string msg, float time)

@@ -1,5 +1,4 @@
 using Unbroken.Board;
-using Unbroken.Framework;
 
 namespace Unbroken.Progress;
 
@@ -63,6 +62,9 @@ public sealed partial class PlayerData : Behaviour
 
     /// <summary>What the player still has to be told about the progress file, shown once the toast exists.</summary>
     public string? PendingNotice { get; private set; }
+
+    /// <summary>Where messages to the player go, handed over by the root that builds the toast; until then they wait.</summary>
+    public IPlayerMessages? messages;
 
     bool toldSaveFailure;
 
@@ -135,7 +137,7 @@ public sealed partial class PlayerData : Behaviour
     // The toast may not exist yet when the store loads at start-up; the notice waits for it.
     protected override void Update()
     {
-        if (PendingNotice is null || Toast.instance is not { IsAlive: true } toast) return;
+        if (PendingNotice is null || messages is not { IsAlive: true } toast) return;
         toast.ShowMessage(PendingNotice, NoticeSeconds);
         PendingNotice = null;
     }
@@ -207,7 +209,7 @@ public sealed partial class PlayerData : Behaviour
 
     void Tell(string message)
     {
-        if (Toast.instance is { IsAlive: true } toast) toast.ShowMessage(message, NoticeSeconds);
+        if (messages is { IsAlive: true } toast) toast.ShowMessage(message, NoticeSeconds);
         else if (PendingNotice is null) PendingNotice = message;
         else if (!PendingNotice.Contains(message, StringComparison.Ordinal)) PendingNotice += " " + message;
     }
