@@ -34,13 +34,13 @@ public sealed class SettingsDialog : Dialog
     public void ToggleMusic()
     {
         PlayButton();
-        if (Music.instance is { } music) music.SetEnabled(!music.IsEnabled(), true);
+        AudioSwitches.FlipMusic();
         Refresh();
     }
 
     public void ToggleSound()
     {
-        if (Sound.instance is { } sound) sound.SetEnabled(!sound.IsEnabled());
+        AudioSwitches.FlipSound();
         PlayButton();
         Refresh();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unbroken.Framework;
+using static Unbroken.Platform.UiParts;
 using static Unbroken.Scenes.UiBuilder;
 
 namespace Unbroken.Scenes;
@@ -100,7 +101,7 @@ public static class DialogTemplates
         dialog.anim = animator;
         dialog.hidingAnimation = DialogAnimator.Hiding;
         var card = Box(rt, "Card", Centre, Vector2.Zero, cardSize);
-        UiBuilder.Panel(card, CardColor, 48);
+        UiParts.Panel(card, CardColor, 48);
         return (go, card);
     }
 }

@@ -43,23 +43,23 @@ public static class LaunchScene
     static LaunchTransition ReturnPanel(Transform canvas)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var panel = UiBuilder.Box(canvas, "ReturnPanel", centre, new Vector2(0, -480), new Vector2(900, 520));
+        var panel = UiParts.Box(canvas, "ReturnPanel", centre, new Vector2(0, -480), new Vector2(900, 520));
         var transition = canvas.gameObject.AddComponent<LaunchTransition>();
         transition.panel = panel.gameObject;
-        transition.destinationText = UiBuilder.Label(UiBuilder.Box(panel, "Destination", centre, new Vector2(0, 130), new Vector2(900, 90)),
+        transition.destinationText = UiParts.Label(UiParts.Box(panel, "Destination", centre, new Vector2(0, 130), new Vector2(900, 90)),
             "", 62, UiBuilder.Ink, style: FontStyle.Bold);
-        transition.progressText = UiBuilder.Label(UiBuilder.Box(panel, "Progress", centre, new Vector2(0, 50), new Vector2(900, 60)),
+        transition.progressText = UiParts.Label(UiParts.Box(panel, "Progress", centre, new Vector2(0, 50), new Vector2(900, 60)),
             "", 42, UiBuilder.MutedInk);
-        var track = UiBuilder.Box(panel, "Bar", centre, new Vector2(0, -20), new Vector2(640, 26));
-        UiBuilder.Panel(track, UiBuilder.Card, 13).raycastTarget = false;
-        var fill = UiBuilder.Panel(UiBuilder.Fill(track, "Fill"), UiBuilder.Accent, 13);
+        var track = UiParts.Box(panel, "Bar", centre, new Vector2(0, -20), new Vector2(640, 26));
+        UiParts.Panel(track, UiBuilder.Card, 13).raycastTarget = false;
+        var fill = UiParts.Panel(UiParts.Fill(track, "Fill"), UiBuilder.Accent, 13);
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.raycastTarget = false;
         transition.progressFill = fill;
-        transition.tipText = UiBuilder.Label(UiBuilder.Box(panel, "Tip", centre, new Vector2(0, -170), new Vector2(820, 160)),
+        transition.tipText = UiParts.Label(UiParts.Box(panel, "Tip", centre, new Vector2(0, -170), new Vector2(820, 160)),
             "", 40, UiBuilder.MutedInk);
-        transition.skipHint = UiBuilder.Label(UiBuilder.Box(panel, "GoOn", centre, new Vector2(0, -280), new Vector2(820, 50)),
+        transition.skipHint = UiParts.Label(UiParts.Box(panel, "GoOn", centre, new Vector2(0, -280), new Vector2(820, 50)),
             LaunchTransition.GoOnText, 32, UiBuilder.MutedInk.WithAlpha(0.7f));
         panel.gameObject.SetActive(false);
         return transition;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Ads;
 using Unbroken.Board;
 using Unbroken.Screens;
+using static Unbroken.Platform.UiParts;
 using static Unbroken.Scenes.UiBuilder;
 
 namespace Unbroken.Scenes;

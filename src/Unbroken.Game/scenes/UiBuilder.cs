@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Unbroken.Platform.UiParts;
 
 namespace Unbroken.Scenes;
 
@@ -20,39 +21,6 @@ public static class UiBuilder
         return canvas;
     }
 
-    /// <summary>An object anchored at <paramref name="anchor"/> of its parent, centred there with an offset.</summary>
-    public static RectTransform Box(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = offset;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    /// <summary>An object covering its parent, inset by <paramref name="inset"/> on every side.</summary>
-    public static RectTransform Fill(Transform parent, string name, float inset = 0f)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        return rt;
-    }
-
-    public static Image Panel(RectTransform rt, Color color, float cornerRadius)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = cornerRadius;
-        return image;
-    }
-
     public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, float size, Color color)
     {
         var image = Box(parent, name, anchor, offset, new Vector2(size, size)).gameObject.AddComponent<Image>();
@@ -60,19 +28,6 @@ public static class UiBuilder
         image.color = color;
         image.raycastTarget = false;
         return image;
-    }
-
-    public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
-        FontStyle style = FontStyle.Normal)
-    {
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = alignment;
-        t.fontStyle = style;
-        t.raycastTarget = false;
-        return t;
     }
 
     /// <summary>A rounded button with a centred label; returns the button (its label is its first text).</summary>

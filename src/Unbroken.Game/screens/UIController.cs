@@ -232,20 +232,12 @@ public sealed class UIController : Behaviour
 
     public void ToggleMusic()
     {
-        var music = Music.instance;
-        if (music is null) return;
-        bool enabled = !music.IsEnabled();
-        music.SetEnabled(enabled, true);
-        ChangeMusic(enabled);
+        if (AudioSwitches.FlipMusic() is bool enabled) ChangeMusic(enabled);
     }
 
     public void ToggleSound()
     {
-        var sound = Sound.instance;
-        if (sound is null) return;
-        bool enabled = !sound.IsEnabled();
-        sound.SetEnabled(enabled);
-        ChangeSound(enabled);
+        if (AudioSwitches.FlipSound() is bool enabled) ChangeSound(enabled);
     }
 
     /// <summary>The switches follow settings changed elsewhere: the settings dialog, the mute key.</summary>

@@ -28,7 +28,7 @@ public static class LevelCaptureScene
         float areaHeight = Math.Max(1, Math.Min(Screen.height - CaptureAreaToImage.OffsetY - hud, MathF.Ceiling(TallestFigure * pixelsPerUnit)));
 
         var canvas = UiBuilder.Canvas("CaptureCanvas").transform;
-        var area = UiBuilder.Box(canvas, "CaptureArea", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(areaWidth, areaHeight));
+        var area = UiParts.Box(canvas, "CaptureArea", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(areaWidth, areaHeight));
         var tool = new GameObject("CaptureAreaToImage");
         var capture = tool.AddComponent<CaptureAreaToImage>();
         capture.areaToCapture = area;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Board;
 using Unbroken.Editor;
+using static Unbroken.Platform.UiParts;
 using static Unbroken.Scenes.UiBuilder;
 
 namespace Unbroken.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Ads;
 using Unbroken.Framework;
 using Unbroken.Tools;
+using static Unbroken.Platform.UiParts;
 using static Unbroken.Scenes.UiBuilder;
 
 namespace Unbroken.Scenes;

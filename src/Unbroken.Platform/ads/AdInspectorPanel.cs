@@ -16,13 +16,13 @@ internal sealed class AdInspectorPanel : OverlayPanel
     {
         this.describe = describe;
         this.closed = closed;
-        root = HouseAdArt.Fill(parent, "AdInspector");
-        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.9f), 0f).extendToWindowEdges = true;
-        var card = HouseAdArt.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 1300f));
-        HouseAdArt.Panel(card, HouseAdArt.CardFill, 40f);
-        HouseAdArt.Label(HouseAdArt.Box(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 90f)),
+        root = UiParts.Fill(parent, "AdInspector");
+        UiParts.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.9f), 0f).extendToWindowEdges = true;
+        var card = UiParts.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 1300f));
+        UiParts.Panel(card, HouseAdArt.CardFill, 40f);
+        UiParts.Label(UiParts.Box(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 90f)),
             "Ad inspector", 64, HouseAdArt.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        body = HouseAdArt.Label(HouseAdArt.Box(card, "States", new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(900f, 900f)),
+        body = UiParts.Label(UiParts.Box(card, "States", new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(900f, 900f)),
             describe(), 38, HouseAdArt.MutedInk, TextAnchor.UpperLeft);
         body.lineSpacing = 1.2f;
         HouseAdArt.TextButton(card, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(360f, 120f),

@@ -18,19 +18,19 @@ internal sealed class ConsentPanel : OverlayPanel
     public ConsentPanel(RectTransform parent, Action<bool> answered)
     {
         this.answered = answered;
-        root = HouseAdArt.Fill(parent, "ConsentForm");
-        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f).extendToWindowEdges = true;
-        var card = HouseAdArt.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1200f));
-        HouseAdArt.Panel(card, HouseAdArt.CardFill, 48f);
-        HouseAdArt.Label(HouseAdArt.Box(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 100f)),
+        root = UiParts.Fill(parent, "ConsentForm");
+        UiParts.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f).extendToWindowEdges = true;
+        var card = UiParts.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1200f));
+        UiParts.Panel(card, HouseAdArt.CardFill, 48f);
+        UiParts.Label(UiParts.Box(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 100f)),
             Title, 68, HouseAdArt.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        HouseAdArt.Label(HouseAdArt.Box(card, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -580f), new Vector2(800f, 800f)),
+        UiParts.Label(UiParts.Box(card, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -580f), new Vector2(800f, 800f)),
             Message, 38, HouseAdArt.MutedInk, TextAnchor.UpperLeft).lineSpacing = 1.15f;
         HouseAdArt.TextButton(card, "Decline", "Decline", new Vector2(0.5f, 0f), new Vector2(-215f, 140f), new Vector2(370f, 130f),
             new Color(0.22f, 0.24f, 0.3f, 1f), HouseAdArt.Ink, 52).onClick.AddListener(() => Answer(false));
         HouseAdArt.TextButton(card, "Accept", "Accept", new Vector2(0.5f, 0f), new Vector2(215f, 140f), new Vector2(370f, 130f),
             new Color(0.3f, 0.8f, 0.6f, 1f), new Color(0.04f, 0.1f, 0.08f, 1f), 52).onClick.AddListener(() => Answer(true));
-        HouseAdArt.Label(HouseAdArt.Box(card, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(800f, 44f)),
+        UiParts.Label(UiParts.Box(card, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(800f, 44f)),
             "Keys: A accept · D decline", 30, HouseAdArt.MutedInk, TextAnchor.MiddleCenter);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Unbroken.Platform.UiParts;
 
 namespace Unbroken.Platform;
 
@@ -104,47 +105,6 @@ internal static class HouseAdArt
         sprite = canvas.ToSprite();
         Figures[creative] = sprite;
         return sprite;
-    }
-
-    public static RectTransform Box(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = offset;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    public static RectTransform Fill(Transform parent, string name)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.Stretch();
-        return rt;
-    }
-
-    public static Image Panel(RectTransform rt, Color color, float cornerRadius)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = cornerRadius;
-        return image;
-    }
-
-    public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment, FontStyle style = FontStyle.Normal)
-    {
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = alignment;
-        t.fontStyle = style;
-        t.raycastTarget = false;
-        return t;
     }
 
     public static Button TextButton(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, Color fill, Color ink,

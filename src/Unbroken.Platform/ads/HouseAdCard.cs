@@ -45,22 +45,22 @@ internal sealed class HouseAdCard : OverlayPanel
 
     void Build(HouseAdCreative creative, RectTransform parent)
     {
-        root = HouseAdArt.Fill(parent, kind + "Card");
+        root = UiParts.Fill(parent, kind + "Card");
         // The backdrop catches every press, so nothing under the card reacts.
-        HouseAdArt.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f).extendToWindowEdges = true;
+        UiParts.Panel(root, new Color(0.02f, 0.025f, 0.04f, 0.94f), 0f).extendToWindowEdges = true;
 
         // The card's controls keep clear of every button the game has under it: a card opened by the HUD's
         // skip or hint button must not put its own Skip under a second click of that button. The creative
         // sits between the HUD's top row and the win screen's "Next level"; Skip and Close sit low, between
         // the undo and restart row and the banner.
-        var card = HouseAdArt.Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0f, CreativeRaise), CreativeSize);
+        var card = UiParts.Box(root, "Creative", new Vector2(0.5f, 0.5f), new Vector2(0f, CreativeRaise), CreativeSize);
         HouseAdArt.BuildTall(card, creative, 1.25f);
         var adButton = card.gameObject.AddComponent<Button>();
         // The card's own Close and Skip take the keyboard focus; the ad itself never does.
         adButton.navigable = false;
         adButton.onClick.AddListener(ad.RaiseClicked);
 
-        status = HouseAdArt.Label(HouseAdArt.Box(root, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 70f)),
+        status = UiParts.Label(UiParts.Box(root, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 70f)),
             "", 44, HouseAdArt.MutedInk, TextAnchor.MiddleCenter);
         closeButton = HouseAdArt.TextButton(root, "Close", "Close", new Vector2(0.5f, 0f), CloseOffset, CloseSize,
             new Color(0.22f, 0.24f, 0.3f, 1f), HouseAdArt.Ink);

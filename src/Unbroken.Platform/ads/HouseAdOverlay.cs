@@ -74,7 +74,7 @@ internal sealed class HouseAdOverlay : Behaviour
         RemoveBanner(view);
         var size = new Vector2(view.Size.Width, view.Size.Height) * HouseAdArt.UnitsPerPoint;
         var (anchor, pivot) = Anchor(view.Position);
-        var rt = HouseAdArt.Box(views, "Banner " + view.AdUnitId, anchor, Vector2.Zero, size);
+        var rt = UiParts.Box(views, "Banner " + view.AdUnitId, anchor, Vector2.Zero, size);
         rt.pivot = pivot;
         if (view.Size.Height >= 100) HouseAdArt.BuildTall(rt, creative, 0.95f);
         else HouseAdArt.BuildBanner(rt, creative);
