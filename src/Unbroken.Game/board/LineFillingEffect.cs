@@ -75,13 +75,13 @@ public sealed class LineFillingEffect : Behaviour
     }
 
     public Vector2 ClosestPointOnLine(LineRenderer line, Vector3 point) =>
-        LineGeometry.ClosestPoint(LineGeometry.First(line), LineGeometry.Last(line), point);
+        SegmentGeometry.ClosestPoint(LineGeometry.First(line), LineGeometry.Last(line), point);
 
     public void StartFilling(LineRenderer fillLine, LineRenderer targetLine, Vector3 mousePosition)
     {
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
-        bool fromStart = LineGeometry.Distance(a, mousePosition) < LineGeometry.Distance(b, mousePosition);
+        bool fromStart = SegmentGeometry.Distance(a, mousePosition) < SegmentGeometry.Distance(b, mousePosition);
         var start = fromStart ? a : b;
         fillLine.positionCount = 2;
         fillLine.SetPosition(0, new Vector3(start.X, start.Y, 0));
@@ -100,14 +100,14 @@ public sealed class LineFillingEffect : Behaviour
         var f1 = fillLine.GetPosition(1);
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
-        if (LineGeometry.Distance(a, b) == 0f) return false;
-        if (LineGeometry.RunsFromFirst(f0, a, b))
+        if (SegmentGeometry.Distance(a, b) == 0f) return false;
+        if (SegmentGeometry.RunsFromFirst(f0, a, b))
         {
             Debug.Log("Filling started from the start of the line.");
-            return LineGeometry.Distance(f1, b) < 0.1f;
+            return SegmentGeometry.Distance(f1, b) < 0.1f;
         }
         Debug.Log("Filling started from the end of the line.");
-        return LineGeometry.Distance(f1, a) < 0.1f;
+        return SegmentGeometry.Distance(f1, a) < 0.1f;
     }
 
     public bool HasFilledLineEnough(LineRenderer fillLine, LineRenderer? targetLine, float percentageThreshold)
@@ -115,10 +115,10 @@ public sealed class LineFillingEffect : Behaviour
         if (targetLine is null || fillLine.positionCount < 2) return false;
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
-        if (LineGeometry.Distance(a, b) == 0f) return false;
+        if (SegmentGeometry.Distance(a, b) == 0f) return false;
         var f0 = fillLine.GetPosition(0);
-        Debug.Log(LineGeometry.RunsFromFirst(f0, a, b) ? "Filling from start of the line." : "Filling from end of the line.");
-        float fraction = LineGeometry.FilledFraction(f0, fillLine.GetPosition(1), a, b);
+        Debug.Log(SegmentGeometry.RunsFromFirst(f0, a, b) ? "Filling from start of the line." : "Filling from end of the line.");
+        float fraction = SegmentGeometry.FilledFraction(f0, fillLine.GetPosition(1), a, b);
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Filling Percentage: {0}%", fraction * 100f));
         return percentageThreshold <= fraction;
     }

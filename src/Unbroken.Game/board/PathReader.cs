@@ -9,23 +9,6 @@ namespace Unbroken.Board;
 public sealed class PathReader : Behaviour
 {
     const float DotQueryRadius = 0.1f;
-    const float StartTolerance = 0.3f;
-    const float ReachDistance = 0.5f;
-
-    // How near a node a press must be to start the stroke there: forgiving, but not the empty middle of a figure.
-    const float PressRadius = 0.4f;
-    // The drawing line follows the pointer only while it is this near the edge being filled, and holds otherwise.
-    const float FollowBand = 0.4f;
-    // A pass is credited only while the pointer is this near the edge. Levels keep edges leaving a node at
-    // least 25 degrees apart and long enough for the reach, so a hand dragged straight back along the edge
-    // it came over stays further than this from every other edge wherever that edge's far end is in reach.
-    const float CreditBand = 0.22f;
-    // The rules see the pointer's path in steps no longer than this, whatever the frame rate.
-    const float MaxStep = 0.1f;
-    // A pass needs the pointer to come this far along its edge, toward the far end, after the stroke was
-    // anchored at the near one: the press radius and the reach together exceed a short edge, and a press
-    // beside a node, or a stroke taken back under a resting pointer, must not credit the edge by itself.
-    const float MinTravel = 0.2f;
 
     public Prefab? wayUI;
     public Prefab? redArrow;
@@ -39,7 +22,7 @@ public sealed class PathReader : Behaviour
     public List<LineRenderer> allline = new();
     public LineRenderer? activeLine;
     public bool hasReachedEnd;
-    public float fillLockThreshold = 0.2f;
+    public float fillLockThreshold = StrokeBands.LockFraction;
     public bool isUiClick;
     public LineRenderer? nearestLine;
     public LineRenderer? CurrentStartTargetLine;
@@ -180,8 +163,8 @@ public sealed class PathReader : Behaviour
         {
             // Walk the path since the last frame in short steps, so a fast drag is read as it was made
             // and not as the frame rate happened to sample it.
-            float moved = LineGeometry.Distance(lastPointer, w);
-            int steps = moved > MaxStep ? (int)MathF.Ceiling(moved / MaxStep) : 1;
+            float moved = SegmentGeometry.Distance(lastPointer, w);
+            int steps = StrokeBands.SubSteps(moved);
             var from = lastPointer;
             for (int i = 1; i <= steps && !isUiClick; i++)
                 StrokeStep(i == steps ? w : Vector3.Lerp(from, w, (float)i / steps));
@@ -249,7 +232,8 @@ public sealed class PathReader : Behaviour
     {
         // The lock keeps a well-begun edge while another comes nearer, but not once the pointer has left
         // the edge altogether: a hand cutting the corner at a node must not stay tied to the edge it grazed.
-        if (HasFilledLineEnough(line!, activeLine, fillLockThreshold) && LineGeometry.DistanceTo(activeLine!, w) <= FollowBand)
+        if (activeLine is not null && StrokeBands.Locks(SegmentGeometry.FilledFraction(line!.GetPosition(0), line.GetPosition(1),
+                LineGeometry.First(activeLine), LineGeometry.Last(activeLine)), fillLockThreshold, LineGeometry.DistanceTo(activeLine, w)))
         {
             Debug.LogVerbose("Line switching disabled after reaching threshold.");
             return;
@@ -268,7 +252,7 @@ public sealed class PathReader : Behaviour
     /// <summary>Starts the stroke at the node nearest the pointer, if the pointer is near enough to one.</summary>
     void StartAtPressedNode(Vector3 w)
     {
-        float best = PressRadius;
+        float best = StrokeBands.PressRadius;
         Vector3 node = default;
         bool found = false;
         for (int i = 0; i < allline.Count; i++)
@@ -288,17 +272,17 @@ public sealed class PathReader : Behaviour
     /// </summary>
     bool IsAtNode(Vector3 node, Vector3 w)
     {
-        float d = LineGeometry.Distance(node, w);
-        if (d > PressRadius) return false;
+        float d = SegmentGeometry.Distance(node, w);
+        if (d > StrokeBands.PressRadius) return false;
         for (int i = 0; i < allline.Count; i++)
-            if (LineGeometry.Distance(LineGeometry.First(allline[i]), w) < d || LineGeometry.Distance(LineGeometry.Last(allline[i]), w) < d)
+            if (SegmentGeometry.Distance(LineGeometry.First(allline[i]), w) < d || SegmentGeometry.Distance(LineGeometry.Last(allline[i]), w) < d)
                 return false;
         return true;
     }
 
     static void Nearer(Vector3 end, Vector3 w, ref float best, ref Vector3 node, ref bool found)
     {
-        float d = LineGeometry.Distance(end, w);
+        float d = SegmentGeometry.Distance(end, w);
         if (d <= best)
         {
             best = d;
@@ -338,7 +322,7 @@ public sealed class PathReader : Behaviour
     public bool iSStatingFromRightPosition(Vector3 pos)
     {
         if (!isStarted) return true;
-        return marker is not null && LineGeometry.Distance(pos, marker.transform.position) <= StartTolerance;
+        return marker is not null && SegmentGeometry.Distance(pos, marker.transform.position) <= StrokeBands.StartTolerance;
     }
 
     /// <summary>Anchors the drawing line at the node at <paramref name="pos"/> and collects the dots reachable from it.</summary>
@@ -418,7 +402,7 @@ public sealed class PathReader : Behaviour
         }
         if (activeLine is not null && !hasReachedEnd)
         {
-            if (LineGeometry.DistanceTo(activeLine, w) <= FollowBand) UpdateFillingLine(line!, activeLine, w);
+            if (LineGeometry.DistanceTo(activeLine, w) <= StrokeBands.FollowBand) UpdateFillingLine(line!, activeLine, w);
             else if (LineGeometry.DistanceTo(activeLine, line!.GetPosition(1)) > 1e-4f)
                 line.SetPosition(1, line.GetPosition(0)); // the held fill belonged to another edge
         }
@@ -451,11 +435,11 @@ public sealed class PathReader : Behaviour
         for (int i = 0; i < targetColliders.Count && i < leastProgress.Count; i++)
         {
             float progress = Progress(i, w, out var l);
-            if (l is null || progress - leastProgress[i] < MinTravel || LineGeometry.DistanceTo(l, w) > CreditBand) continue;
+            if (l is null) continue;
             var far = targetColliders[i].transform.position;
             var shadow = ClosestPointOnLine(l, w);
-            if (Vector2.Distance(shadow, far.XY()) >= ReachDistance) continue;
-            float d = LineGeometry.Distance(w, far);
+            if (!StrokeBands.Credits(progress - leastProgress[i], LineGeometry.DistanceTo(l, w), Vector2.Distance(shadow, far.XY()))) continue;
+            float d = SegmentGeometry.Distance(w, far);
             if (d < bestDistance)
             {
                 best = l;
@@ -551,7 +535,7 @@ public sealed class PathReader : Behaviour
     // ---- fill tracking ----
 
     public Vector2 ClosestPointOnLine(LineRenderer l, Vector3 point) =>
-        LineGeometry.ClosestPoint(LineGeometry.First(l), LineGeometry.Last(l), point);
+        SegmentGeometry.ClosestPoint(LineGeometry.First(l), LineGeometry.Last(l), point);
 
     /// <summary>The not yet connected edge nearest to the pointer; the earlier edge on a tie.</summary>
     public LineRenderer? GetNearestLine(Vector3 mousePosition)
@@ -590,7 +574,7 @@ public sealed class PathReader : Behaviour
     }
 
     public Vector3 GetClosePoint(LineRenderer Targetline, Vector3 point) =>
-        LineGeometry.NearerEnd(LineGeometry.First(Targetline), LineGeometry.Last(Targetline), point);
+        SegmentGeometry.NearerEnd(LineGeometry.First(Targetline), LineGeometry.Last(Targetline), point);
 
     public void UpdateFillingLine(LineRenderer fillLine, LineRenderer targetLine, Vector3 mousePosition) =>
         LineGeometry.FollowPointer(fillLine, targetLine, mousePosition);
@@ -603,15 +587,15 @@ public sealed class PathReader : Behaviour
         var f1 = fillLine.GetPosition(1);
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
-        if (LineGeometry.Distance(a, b) == 0f) return false;
-        if (LineGeometry.RunsFromFirst(f0, a, b))
+        if (SegmentGeometry.Distance(a, b) == 0f) return false;
+        if (SegmentGeometry.RunsFromFirst(f0, a, b))
         {
-            if (LineGeometry.Distance(f1, b) >= ReachDistance) return false;
+            if (SegmentGeometry.Distance(f1, b) >= StrokeBands.ReachDistance) return false;
             Debug.Log("Filling started from the start of the line.");
             fillLine.SetPosition(1, b);
             return true;
         }
-        if (LineGeometry.Distance(f1, a) >= ReachDistance) return false;
+        if (SegmentGeometry.Distance(f1, a) >= StrokeBands.ReachDistance) return false;
         Debug.Log("Filling started from the end of the line.");
         fillLine.SetPosition(1, a);
         return true;
@@ -623,8 +607,8 @@ public sealed class PathReader : Behaviour
         if (targetLine is null) return false;
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
-        if (LineGeometry.Distance(a, b) == 0f) return false;
-        return percentageThreshold <= LineGeometry.FilledFraction(fillLine.GetPosition(0), fillLine.GetPosition(1), a, b);
+        if (SegmentGeometry.Distance(a, b) == 0f) return false;
+        return percentageThreshold <= SegmentGeometry.FilledFraction(fillLine.GetPosition(0), fillLine.GetPosition(1), a, b);
     }
 
     public void StartFilling(LineRenderer fillLine, LineRenderer targetLine, Vector3 mousePosition)
@@ -633,7 +617,7 @@ public sealed class PathReader : Behaviour
         CurrentStartTargetLine = targetLine;
         var a = LineGeometry.First(targetLine);
         var b = LineGeometry.Last(targetLine);
-        bool fromStart = LineGeometry.Distance(a, mousePosition) < LineGeometry.Distance(b, mousePosition);
+        bool fromStart = SegmentGeometry.Distance(a, mousePosition) < SegmentGeometry.Distance(b, mousePosition);
         var start = fromStart ? a : b;
         fillLine.positionCount = 2;
         fillLine.SetPosition(0, new Vector3(start.X, start.Y, 0f));
