@@ -221,30 +221,16 @@ public sealed class AdsController : Behaviour
             }
             PrintStatus("Interstitial ad loaded.");
             interstitialAd = ad;
-            ad.OnAdFullScreenContentOpened += () => Sdk.RunOnNextFrame(() =>
-            {
-                PrintStatus("Interstitial ad opening.");
-                isPausedDuetoAd = true;
-            });
-            ad.OnAdFullScreenContentClosed += () => Sdk.RunOnNextFrame(() =>
-            {
-                PrintStatus("Interstitial ad closed.");
-                ResetAdTime();
-                RequestAndLoadInterstitialAd();
-                ReleaseAppOpen();
-            });
-            ad.OnAdImpressionRecorded += () => Sdk.RunOnNextFrame(() =>
-            {
-                PrintStatus("Interstitial ad recorded an impression.");
-                AnalyticsEventTracker.Instance?.TrackCumulativelyAd(SdkName, AnalyticsAdType.Interstitial, InterstitialId);
-            });
-            ad.OnAdClicked += () => Sdk.RunOnNextFrame(() => PrintStatus("Interstitial ad recorded a click."));
-            ad.OnAdFullScreenContentFailed += failure => Sdk.RunOnNextFrame(() =>
-            {
-                PrintStatus("Interstitial ad failed to show with error: " + failure.GetMessage());
-                Invoke(nameof(RequestAndLoadInterstitialAd), RETRY_DELAY);
-            });
-            ad.OnAdPaid += value => Sdk.RunOnNextFrame(() => PrintStatus(PaidLine("Interstitial ad received a paid event.", value)));
+            Report(ad, "Interstitial",
+                opened: () => isPausedDuetoAd = true,
+                closed: () =>
+                {
+                    ResetAdTime();
+                    RequestAndLoadInterstitialAd();
+                    ReleaseAppOpen();
+                },
+                impression: () => AnalyticsEventTracker.Instance?.TrackCumulativelyAd(SdkName, AnalyticsAdType.Interstitial, InterstitialId),
+                failed: _ => Invoke(nameof(RequestAndLoadInterstitialAd), RETRY_DELAY));
         }));
     }
 
@@ -306,34 +292,21 @@ public sealed class AdsController : Behaviour
         Toast.instance?.ShowMessage(NOT_READY_MESSAGE, NOT_READY_SECONDS);
     }
 
-    public void RegisterEventHandlersRewRDED(RewardedAd ad)
-    {
-        ad.OnAdPaid += value => Sdk.RunOnNextFrame(() => PrintStatus(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "Rewarded ad paid {0} {1}.", value.Value, value.CurrencyCode)));
-        ad.OnAdImpressionRecorded += () => Sdk.RunOnNextFrame(() =>
-        {
-            PrintStatus("Rewarded ad recorded an impression.");
-            isPausedDuetoAd = true;
-        });
-        ad.OnAdClicked += () => Sdk.RunOnNextFrame(() => PrintStatus("Rewarded ad was clicked."));
-        ad.OnAdFullScreenContentOpened += () => Sdk.RunOnNextFrame(() =>
-        {
-            PrintStatus("Rewarded ad full screen content opened.");
-            isPausedDuetoAd = true;
-        });
-        ad.OnAdFullScreenContentClosed += () => Sdk.RunOnNextFrame(() =>
-        {
-            PrintStatus("Rewarded ad full screen content closed.");
-            ReleaseAppOpen();
-            RequestAndLoadRewardedAd();
-        });
-        ad.OnAdFullScreenContentFailed += error => Sdk.RunOnNextFrame(() =>
-        {
-            Debug.LogError("Rewarded ad failed to open full screen content with error : " + error);
-            ReleaseAppOpen();
-            Invoke(nameof(RequestAndLoadRewardedAd), RETRY_DELAY);
-        });
-    }
+    public void RegisterEventHandlersRewRDED(RewardedAd ad) =>
+        Report(ad, "Rewarded",
+            opened: () => isPausedDuetoAd = true,
+            closed: () =>
+            {
+                ReleaseAppOpen();
+                RequestAndLoadRewardedAd();
+            },
+            impression: () => isPausedDuetoAd = true,
+            failed: error =>
+            {
+                Debug.LogError("Rewarded ad failed to open full screen content with error : " + error);
+                ReleaseAppOpen();
+                Invoke(nameof(RequestAndLoadRewardedAd), RETRY_DELAY);
+            });
 
     // ---- rewarded interstitial ----
 
@@ -355,17 +328,8 @@ public sealed class AdsController : Behaviour
             }
             PrintStatus("Rewarded interstitial ad loaded.");
             rewardedInterstitialAd = ad;
-            ad.OnAdFullScreenContentOpened += () => Sdk.RunOnNextFrame(() => PrintStatus("Rewarded interstitial ad opening."));
-            ad.OnAdFullScreenContentClosed += () => Sdk.RunOnNextFrame(() => PrintStatus("Rewarded interstitial ad closed."));
-            ad.OnAdImpressionRecorded += () => Sdk.RunOnNextFrame(() =>
-            {
-                PrintStatus("Rewarded interstitial ad recorded an impression.");
-                AnalyticsEventTracker.Instance?.TrackCumulativelyAd(SdkName, AnalyticsAdType.Interstitial, RewardedId);
-            });
-            ad.OnAdClicked += () => Sdk.RunOnNextFrame(() => PrintStatus("Rewarded interstitial ad recorded a click."));
-            ad.OnAdFullScreenContentFailed += failure =>
-                Sdk.RunOnNextFrame(() => PrintStatus("Rewarded interstitial ad failed to show with error: " + failure.GetMessage()));
-            ad.OnAdPaid += value => Sdk.RunOnNextFrame(() => PrintStatus(PaidLine("Rewarded interstitial ad received a paid event.", value)));
+            Report(ad, "Rewarded interstitial",
+                impression: () => AnalyticsEventTracker.Instance?.TrackCumulativelyAd(SdkName, AnalyticsAdType.Interstitial, RewardedId));
         }));
     }
 
@@ -395,32 +359,52 @@ public sealed class AdsController : Behaviour
             PrintStatus("App Open ad loaded. Please background the app and return.");
             appOpenAd = ad;
             appOpenExpireTime = CUtils.localClock() + APPOPEN_TIMEOUT;
-            ad.OnAdFullScreenContentOpened += () => Sdk.RunOnNextFrame(() =>
-            {
-                PrintStatus("App open ad opened.");
-                isPausedDuetoAd = true;
-            });
-            ad.OnAdFullScreenContentClosed += () => Sdk.RunOnNextFrame(() =>
-            {
-                isAppOpenCall = false;
-                PrintStatus("App open ad closed.");
-                RequestAndLoadAppOpenAd();
-                ReleaseAppOpen();
-            });
-            ad.OnAdImpressionRecorded += () => Sdk.RunOnNextFrame(() =>
-            {
-                PrintStatus("App open ad recorded an impression.");
-                isPausedDuetoAd = true;
-            });
-            ad.OnAdClicked += () => Sdk.RunOnNextFrame(() => PrintStatus("App open ad recorded a click."));
-            ad.OnAdFullScreenContentFailed += failure => Sdk.RunOnNextFrame(() =>
-            {
-                PrintStatus("App open ad failed to show with error: " + failure.GetMessage());
-                isAppOpenCall = false;
-                RequestAndLoadAppOpenAd();
-            });
-            ad.OnAdPaid += value => Sdk.RunOnNextFrame(() => PrintStatus(PaidLine("App open ad received a paid event.", value)));
+            Report(ad, "App open",
+                opened: () => isPausedDuetoAd = true,
+                closed: () =>
+                {
+                    isAppOpenCall = false;
+                    RequestAndLoadAppOpenAd();
+                    ReleaseAppOpen();
+                },
+                impression: () => isPausedDuetoAd = true,
+                failed: _ =>
+                {
+                    isAppOpenCall = false;
+                    RequestAndLoadAppOpenAd();
+                });
         }));
+    }
+
+    /// <summary>
+    /// Follows a full-screen ad's events on the frame after the SDK raises them: each is logged in the same words
+    /// for every format, then handed to what the format does about it.
+    /// </summary>
+    void Report(FullScreenAd ad, string format, Action? opened = null, Action? closed = null, Action? impression = null,
+        Action<AdError>? failed = null)
+    {
+        ad.OnAdFullScreenContentOpened += () => Sdk.RunOnNextFrame(() =>
+        {
+            PrintStatus(format + " ad opening.");
+            opened?.Invoke();
+        });
+        ad.OnAdFullScreenContentClosed += () => Sdk.RunOnNextFrame(() =>
+        {
+            PrintStatus(format + " ad closed.");
+            closed?.Invoke();
+        });
+        ad.OnAdImpressionRecorded += () => Sdk.RunOnNextFrame(() =>
+        {
+            PrintStatus(format + " ad recorded an impression.");
+            impression?.Invoke();
+        });
+        ad.OnAdClicked += () => Sdk.RunOnNextFrame(() => PrintStatus(format + " ad recorded a click."));
+        ad.OnAdFullScreenContentFailed += failure => Sdk.RunOnNextFrame(() =>
+        {
+            PrintStatus(format + " ad failed to show with error: " + failure.GetMessage());
+            failed?.Invoke(failure);
+        });
+        ad.OnAdPaid += value => Sdk.RunOnNextFrame(() => PrintStatus(PaidLine(format + " ad received a paid event.", value)));
     }
 
     public void DestroyAppOpenAd()
