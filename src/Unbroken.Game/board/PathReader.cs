@@ -435,10 +435,10 @@ public sealed class PathReader : Behaviour
         for (int i = 0; i < targetColliders.Count && i < leastProgress.Count; i++)
         {
             float progress = Progress(i, w, out var l);
-            if (l is null) continue;
+            if (l is null || !StrokeBands.TravelledEnough(progress - leastProgress[i]) || !StrokeBands.InCreditBand(LineGeometry.DistanceTo(l, w))) continue;
             var far = targetColliders[i].transform.position;
             var shadow = ClosestPointOnLine(l, w);
-            if (!StrokeBands.Credits(progress - leastProgress[i], LineGeometry.DistanceTo(l, w), Vector2.Distance(shadow, far.XY()))) continue;
+            if (!StrokeBands.InReach(Vector2.Distance(shadow, far.XY()))) continue;
             float d = SegmentGeometry.Distance(w, far);
             if (d < bestDistance)
             {

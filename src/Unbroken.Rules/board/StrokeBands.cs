@@ -41,13 +41,17 @@ public static class StrokeBands
     /// <summary>The steps a pointer movement of <paramref name="moved"/> is read in: at least one, none longer than <see cref="MaxStep"/>.</summary>
     public static int SubSteps(float moved) => moved > MaxStep ? (int)MathF.Ceiling(moved / MaxStep) : 1;
 
-    /// <summary>
-    /// Whether an offered edge is credited: the pointer came at least <see cref="MinTravel"/> along it since the
-    /// stroke was anchored (<paramref name="travel"/>), lies within the credit band of it, and its shadow on the
-    /// edge is within reach of the far end.
-    /// </summary>
-    public static bool Credits(float travel, float distanceToEdge, float shadowToFarEnd) =>
-        travel >= MinTravel && distanceToEdge <= CreditBand && shadowToFarEnd < ReachDistance;
+    // An offered edge is credited when all three hold; the controller asks them cheapest first, for every
+    // offered edge at every step.
+
+    /// <summary>The pointer came at least <see cref="MinTravel"/> along the edge, toward its far end, since the stroke was anchored.</summary>
+    public static bool TravelledEnough(float travel) => travel >= MinTravel;
+
+    /// <summary>The pointer lies within the credit band of the edge.</summary>
+    public static bool InCreditBand(float distanceToEdge) => distanceToEdge <= CreditBand;
+
+    /// <summary>The pointer's shadow on the edge is within reach of the far end.</summary>
+    public static bool InReach(float shadowToFarEnd) => shadowToFarEnd < ReachDistance;
 
     /// <summary>Whether the fill stays locked on its edge: filled past <paramref name="lockFraction"/> and the pointer still in the follow band.</summary>
     public static bool Locks(float filledFraction, float lockFraction, float distanceToEdge) =>

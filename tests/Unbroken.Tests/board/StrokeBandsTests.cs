@@ -27,7 +27,7 @@ public class StrokeBandsTests
     [InlineData(1f, 0f, 0.5f, false)]      // the shadow still out of reach of the far end
     [InlineData(1f, 0f, 0f, true)]
     public void APassIsCreditedAfterTravelInsideTheBandWithinReach(float travel, float distance, float shadowToEnd, bool credited) =>
-        Assert.Equal(credited, StrokeBands.Credits(travel, distance, shadowToEnd));
+        Assert.Equal(credited, StrokeBands.TravelledEnough(travel) && StrokeBands.InCreditBand(distance) && StrokeBands.InReach(shadowToEnd));
 
     [Theory]
     [InlineData(0.2f, 0.4f, true)]
