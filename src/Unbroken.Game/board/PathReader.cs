@@ -197,7 +197,7 @@ public sealed class PathReader : Behaviour
     {
         if (marker is null) return;
         var node = marker.transform.position;
-        if (IsAtNode(node, w))
+        if (StrokeNodes.IsAt(State, node, w))
         {
             strokePoint = w;
             canStartLine(node);
@@ -252,43 +252,8 @@ public sealed class PathReader : Behaviour
     /// <summary>Starts the stroke at the node nearest the pointer, if the pointer is near enough to one.</summary>
     void StartAtPressedNode(Vector3 w)
     {
-        float best = StrokeBands.PressRadius;
-        Vector3 node = default;
-        bool found = false;
-        for (int i = 0; i < allline.Count; i++)
-        {
-            var edge = allline[i].GetComponent<WaysUI>();
-            if (edge is not null && edge.isConnected) continue;
-            Nearer(LineGeometry.First(allline[i]), w, ref best, ref node, ref found);
-            Nearer(LineGeometry.Last(allline[i]), w, ref best, ref node, ref found);
-        }
-        if (found) canStartLine(node);
-    }
-
-    /// <summary>
-    /// True when a press at <paramref name="w"/> counts as one on <paramref name="node"/>: near enough, and
-    /// no other node of the figure nearer. The pointer's shadow on every edge from the node then lies in
-    /// the edge's first half, so each of them can still be credited by travel from there.
-    /// </summary>
-    bool IsAtNode(Vector3 node, Vector3 w)
-    {
-        float d = SegmentGeometry.Distance(node, w);
-        if (d > StrokeBands.PressRadius) return false;
-        for (int i = 0; i < allline.Count; i++)
-            if (SegmentGeometry.Distance(LineGeometry.First(allline[i]), w) < d || SegmentGeometry.Distance(LineGeometry.Last(allline[i]), w) < d)
-                return false;
-        return true;
-    }
-
-    static void Nearer(Vector3 end, Vector3 w, ref float best, ref Vector3 node, ref bool found)
-    {
-        float d = SegmentGeometry.Distance(end, w);
-        if (d <= best)
-        {
-            best = d;
-            node = end;
-            found = true;
-        }
+        int node = StrokeNodes.PressedNode(State, w);
+        if (node >= 0) canStartLine(StrokeNodes.Position(State, node));
     }
 
     void FailStroke()
@@ -397,7 +362,7 @@ public sealed class PathReader : Behaviour
         if (awaitingReturn)
         {
             // The line shows nothing of the edge just taken back while the pointer still lies along it.
-            if (!IsAtNode(line!.GetPosition(0), w)) return;
+            if (!StrokeNodes.IsAt(State, line!.GetPosition(0), w)) return;
             awaitingReturn = false;
         }
         if (activeLine is not null && !hasReachedEnd)

@@ -59,4 +59,40 @@ public class StrokeBandsTests
         Assert.Equal(share, SegmentGeometry.FilledFraction(new Vector3(fillStart, 0f, 0f), new Vector3(fillPoint, 0f, 0f), a, b), 5);
         Assert.Equal(0f, SegmentGeometry.FilledFraction(a, b, a, a));
     }
+
+    // A path 12 - 13 - 23 with 13 - 23 drawn: grid 12 and 13 are 0.667 apart, 13 and 23 0.467.
+    static BoardState Path()
+    {
+        var board = new BoardState([
+            new Ways { startingGridPosition = 12, endGridPositon = 13 },
+            new Ways { startingGridPosition = 13, endGridPositon = 23 },
+        ]);
+        board.StandOn(board.NodeAt(13));
+        board.Pass(1);
+        return board;
+    }
+
+    static Vector3 At(int grid, float dx = 0f, float dy = 0f) => GridManager.GetGridManger().GetPosForGrid(grid) + new Vector3(dx, dy, 0f);
+
+    [Theory]
+    [InlineData(12, 0f, 0f, 12)]
+    [InlineData(12, 0.3f, 0f, 12)]
+    [InlineData(12, 0.41f, 0f, 13)]   // nearer 13 than 12, still within its radius
+    [InlineData(12, -0.41f, 0f, -1)]  // outside every radius
+    [InlineData(23, 0f, 0f, -1)]      // 23 ends only a drawn edge
+    [InlineData(23, 0f, 0.3f, 13)]    // toward 13: its edge 12 - 13 has a pass left
+    public void APressStartsOnTheNearestEndOfAnEdgeWithPassesLeft(int grid, float dx, float dy, int pressed)
+    {
+        var board = Path();
+        int node = StrokeNodes.PressedNode(board, At(grid, dx, dy));
+        Assert.Equal(pressed, node < 0 ? -1 : board.GridOf(node));
+    }
+
+    [Theory]
+    [InlineData(13, 0f, 0f, true)]
+    [InlineData(13, 0.3f, 0f, true)]
+    [InlineData(13, 0f, -0.3f, false)]  // nearer 23, which lies below 13
+    [InlineData(13, 0.41f, 0f, false)]  // outside the press radius
+    public void APressCountsOnANodeOnlyWhenNoOtherNodeIsNearer(int grid, float dx, float dy, bool onIt) =>
+        Assert.Equal(onIt, StrokeNodes.IsAt(Path(), At(grid), At(grid, dx, dy)));
 }
