@@ -84,4 +84,62 @@ public class PaintedFrameTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>A still card with a finger and a growing stroke: a label, a clipped panel, a stroke of
+    /// <paramref name="strokePoints"/> points along y = 600 from x = 100, 20 pixels apart, a finger disc at its end.</summary>
+    static DrawList Card(int strokePoints = 5, Color? finger = null, bool extraDot = false, float clipWidth = 200, string label = "How to play")
+    {
+        var list = new DrawList();
+        list.Clear(W, H, Color.black);
+        list.Text(label, new Vector2(100, 40), 40, Color.white, FontStyle.Bold);
+        list.ClipBegin(new Vector2(20, 200), new Vector2(clipWidth, 200));
+        list.Disc(new Vector2(60, 300), 20, Color.green);
+        list.ClipEnd();
+        if (extraDot) list.Disc(new Vector2(400, 900), 10, Color.white);
+        int stroke = list.BeginPolyline(roundCaps: true);
+        for (int i = 0; i < strokePoints; i++) list.AddPoint(new Vector2(100 + 20 * i, 600), Color.white, 10);
+        list.EndPolyline(stroke);
+        list.Disc(new Vector2(100 + 20 * (strokePoints - 1), 620), 16, finger ?? Color.white);
+        return list;
+    }
+
+    static Vector2 Measure(string text, float size, FontStyle style) => new(0.6f * size * text.Length, 1.2f * size);
+
+    static bool Covers(Rect area, Rect r) => area.x <= r.x && area.y <= r.y && area.x + area.width >= r.x + r.width && area.y + area.height >= r.y + r.height;
+    static bool Meets(Rect area, Rect r) => area.x < r.x + r.width && r.x < area.x + area.width && area.y < r.y + r.height && r.y < area.y + area.height;
+
+    /// <summary>What must be repainted (covered), and what lies clear of any change (never met).</summary>
+    public static TheoryData<string, Func<DrawList>, Rect, Rect> ChangedAreas() => new()
+    {
+        // The finger's disc of radius 16 about (180, 620).
+        { "the finger recoloured", () => Card(finger: Color.green), new Rect(164, 604, 32, 32), new Rect(0, 0, W, 560) },
+        // The stroke's last two points move on by a point, the finger with them; its start stays as painted.
+        { "the stroke grown by a point", () => Card(strokePoints: 6), new Rect(164, 595, 52, 41), new Rect(0, 0, 140, H) },
+        { "a dot added between the steps", () => Card(extraDot: true), new Rect(390, 890, 20, 20), new Rect(0, 0, W, 560) },
+        { "another label", () => Card(label: "How to draw"), new Rect(100, 40, 240, 48), new Rect(0, 200, W, H - 200) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedAreas))]
+    public void AFrameThatChangesAPartRepaintsThatPartAndNothingFarFromIt(string change, Func<DrawList> next, Rect mustCover, Rect clearOfChange)
+    {
+        var painted = new PaintedFrame();
+        painted.Remember(Card(), W, H);
+        Assert.True(painted.ChangedArea(next(), W, H, Measure, out var area), change);
+        Assert.True(Covers(area, mustCover), $"{change}: {area} leaves out part of {mustCover}");
+        Assert.False(Meets(area, clearOfChange), $"{change}: {area} reaches into {clearOfChange}");
+    }
+
+    [Fact]
+    public void AChangedClipAnotherSizeOrNothingRememberedRepaintsTheWholeWindowAndTheSameFrameNothing()
+    {
+        var painted = new PaintedFrame();
+        Assert.False(painted.ChangedArea(Card(), W, H, Measure, out _));
+        painted.Remember(Card(), W, H);
+        Assert.True(painted.ChangedArea(Card(), W, H, Measure, out var none));
+        Assert.True(none.width <= 0 || none.height <= 0, $"an unchanged frame changes {none}");
+        // The clip's steps are the same; what they paint is not.
+        Assert.False(painted.ChangedArea(Card(clipWidth: 100), W, H, Measure, out _));
+        Assert.False(painted.ChangedArea(Card(), W, H + 1, Measure, out _));
+    }
 }

@@ -19,23 +19,39 @@ internal sealed class DrawListPainter(TextureCache textures, TextFonts fonts)
 
     PixelRect[] clips = new PixelRect[8];
     int clipDepth;
+    /// <summary>1 while only a part of the target is painted (the first clip), else 0.</summary>
+    int baseDepth;
     float pixelScale = 1f;
     int targetHeight;
+    bool rowsTopFirst;
 
     /// <param name="scale">Target pixels per window pixel (1 on screen, more when supersampling).</param>
-    public void Paint(DrawList list, int width, int height, float scale)
+    /// <param name="area">Only this part of the target, in target pixels, is cleared and painted; the rest keeps
+    /// what it holds. Null paints it all.</param>
+    /// <param name="topRowFirst">The picture's top row goes to the target's first row, as a window's own buffer holds
+    /// it, rather than to its last, as an offscreen target shown the usual way.</param>
+    public void Paint(DrawList list, int width, int height, float scale, Rect? area = null, bool topRowFirst = false)
     {
         targetHeight = height;
+        rowsTopFirst = topRowFirst;
         pixelScale = scale;
         clipDepth = 0;
+        baseDepth = 0;
 
         // Raylib's own matrices speak in its logical screen units; the draw list speaks in real pixels.
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.SetMatrixProjection(topRowFirst ? Raymath.MatrixOrtho(0, width, 0, height, 0, 1) : Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.CreateScale(scale, scale, 1f));
         // Shapes are wound either way; culling would drop half of them.
         Rlgl.DisableBackfaceCulling();
+        if (area is { } part)
+        {
+            // The clear and every step are held to the part by the scissor, as a clip is.
+            clips[0] = new PixelRect((int)part.x, (int)part.y, (int)part.width, (int)part.height);
+            clipDepth = baseDepth = 1;
+            ApplyClip();
+        }
         Raylib.ClearBackground(ToRaylib(list.clearColor));
 
         var points = list.Points;
@@ -74,7 +90,7 @@ internal sealed class DrawListPainter(TextureCache textures, TextFonts fonts)
         }
         if (clipDepth > 0)
         {
-            clipDepth = 0;
+            clipDepth = baseDepth = 0;
             ApplyClip();
         }
     }
@@ -314,7 +330,7 @@ internal sealed class DrawListPainter(TextureCache textures, TextFonts fonts)
 
     void PopClip()
     {
-        if (clipDepth == 0) return;
+        if (clipDepth == baseDepth) return;
         clipDepth--;
         ApplyClip();
     }
@@ -329,7 +345,7 @@ internal sealed class DrawListPainter(TextureCache textures, TextFonts fonts)
         }
         var r = clips[clipDepth - 1];
         Rlgl.EnableScissorTest();
-        // GL counts scissor rows from the bottom of the target.
-        Rlgl.Scissor(r.x, targetHeight - (r.y + r.height), r.width, r.height);
+        // GL counts scissor rows from the target's first row, the picture's bottom unless it is painted top row first.
+        Rlgl.Scissor(r.x, rowsTopFirst ? r.y : targetHeight - (r.y + r.height), r.width, r.height);
     }
 }

@@ -15,6 +15,8 @@ public sealed class RaylibBackend : IBackend
     const int ScreenshotSupersampling = 2;
     /// <summary>An unchanged frame is still painted now and then, in case the desktop lost the window's pixels.</summary>
     const int MostUnpaintedFrames = 15;
+    /// <summary>A frame changing more than this share of the window is painted whole: a part that large saves little.</summary>
+    const float LargestPartRepainted = 0.6f;
 
     static int windowOpen;
 
@@ -24,8 +26,11 @@ public sealed class RaylibBackend : IBackend
     readonly IAudioDevice audio;
     readonly FramePacer? pacer;
     readonly PaintedFrame? painted;
+    readonly KeptFrame? kept;
+    readonly Func<string, float, FontStyle, Vector2> measureText;
     int unpaintedInARow;
-    long framesPresented, framesUnpainted;
+    long framesPresented, framesUnpainted, framesPartlyPainted;
+    double shareOfPartsPainted;
     readonly X11ButtonTaps? taps;
     readonly RaylibWindow window;
     DrawList? lastFrame;
@@ -60,6 +65,9 @@ public sealed class RaylibBackend : IBackend
             pacer = new FramePacer();
             painted = new PaintedFrame();
         }
+        measureText = (text, size, style) => fonts.Measure(text, size, style);
+        kept = KeptFrame.TryCreate();
+        if (kept is null) Debug.LogWarning("the window's GL has no multisampled framebuffers; frames are painted whole and without smoothing");
         window = new RaylibWindow();
         fontRecordFile = options.FontRecordFile;
     }
@@ -151,7 +159,21 @@ public sealed class RaylibBackend : IBackend
     {
         int width = Width, height = Height;
         framesPresented++;
-        if (painted is not null && unpaintedInARow < MostUnpaintedFrames && painted.Matches(frame, width, height))
+        Rect? part = null;
+        bool unchanged = false;
+        if (painted is not null && unpaintedInARow < MostUnpaintedFrames)
+        {
+            if (painted.Matches(frame, width, height)) unchanged = true;
+            // Under software GL the cost of a frame is the pixels it fills: a frame that changes a small part of the
+            // picture repaints only that part of the kept frame.
+            else if (kept is not null && kept.Holds(width, height) && painted.ChangedArea(frame, width, height, measureText, out var area)
+                     && area.width * area.height <= LargestPartRepainted * width * height)
+            {
+                if (area.width <= 0 || area.height <= 0) unchanged = true;
+                else part = area;
+            }
+        }
+        if (unchanged)
         {
             // The window already shows these pixels.
             unpaintedInARow++;
@@ -160,8 +182,25 @@ public sealed class RaylibBackend : IBackend
         else
         {
             unpaintedInARow = 0;
+            if (part is { } changed)
+            {
+                framesPartlyPainted++;
+                shareOfPartsPainted += changed.width * changed.height / ((double)width * height);
+            }
             Raylib.BeginDrawing();
-            if (width > 0 && height > 0) painter.Paint(frame, width, height, 1f);
+            if (width > 0 && height > 0)
+            {
+                if (kept is not null && kept.Begin(width, height))
+                {
+                    painter.Paint(frame, width, height, 1f, part, topRowFirst: true);
+                    // A copy that failed leaves the window to be painted whole, as it is from then on.
+                    if (!kept.Show()) painter.Paint(frame, width, height, 1f);
+                }
+                else
+                {
+                    painter.Paint(frame, width, height, 1f);
+                }
+            }
             // EndDrawing without the poll of the devices it ends with, which the next frame makes itself.
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
@@ -314,9 +353,10 @@ public sealed class RaylibBackend : IBackend
     static void OpenWindow(RaylibBackendOptions options, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Raylib stops the loop while its window is minimised unless told to run on; the frame pacer slows it instead,
+        // No multisampling in the window itself: frames are painted multisampled offscreen (see KeptFrame) and resolved
+        // into it. Raylib stops the loop while its window is minimised unless told to run on; the frame pacer slows it instead,
         // so timers, ads and music go on.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.AlwaysRunWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
         StartupTrace.Mark("backend: window system");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -369,7 +409,7 @@ public sealed class RaylibBackend : IBackend
         if (disposed) return;
         disposed = true;
         if (painted is not null && framesPresented > 0)
-            Debug.LogVerbose($"{framesUnpainted} of {framesPresented} frames were unchanged and left as painted");
+            Debug.LogVerbose($"{framesUnpainted} of {framesPresented} frames were unchanged and left as painted, {framesPartlyPainted} painted only where they changed ({shareOfPartsPainted / Math.Max(1, framesPartlyPainted):P0} of the window on average)");
         audio.Dispose();
         taps?.Dispose();
         // The record is a few lines, written long before a window closes, but a launch of one frame leaves at once.
@@ -378,6 +418,7 @@ public sealed class RaylibBackend : IBackend
         if (fontRecordFile is not null) PreparedFontAtlases.Finish();
         fonts.Dispose();
         textures.Dispose();
+        kept?.Dispose();
         lastFrame = null;
         if (KeepWindowBetweenBackends) windowKept = true;
         else Raylib.CloseWindow();
