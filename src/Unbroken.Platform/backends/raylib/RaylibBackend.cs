@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Unbroken.Platform;
 
 /// <summary>
-/// The desktop window through raylib: a resizable, multisampled, vsynced, high-DPI window; draw lists
-/// drawn in its real pixels; mouse, keyboard and typed text; the sound device; PNG screenshots.
+/// The desktop window through raylib: a resizable, vsynced, high-DPI window painted through a multisampled frame kept
+/// offscreen (<see cref="KeptFrame"/>); draw lists drawn in its real pixels; mouse, keyboard and typed text; the sound device; PNG screenshots.
 /// Raylib keeps one window per process, so only one of these may be open at a time, on one thread.
 /// </summary>
 public sealed class RaylibBackend : IBackend
