@@ -13,7 +13,7 @@ namespace Unbroken;
 
 public static class Program
 {
-    public const string DataDirectoryVariable = "UNBROKEN_DATA_DIR";
+    static AppNames Names => Framework.GameNames.Names;
     const string Usage =
         "usage: Unbroken [--verbose] [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L | --editor [--levels-dir DIR] | --sandbox] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]\n" +
         "       Unbroken levels verify|generate|autoplay|sheet ... | capture --world W [--out DIR] | keyhash --cert FILE...";
@@ -69,12 +69,12 @@ public static class Program
     {
         string full = Path.GetFullPath(folder);
         if (heldFolder is not null && heldFolder.Folder == full) return null;
-        var held = DataFolderLock.TryAcquire(full, out int? holder);
+        var held = DataFolderLock.TryAcquire(Names, full, out int? holder);
         if (held is null)
         {
-            string message = DataFolderLock.InUseMessage(full, holder);
+            string message = DataFolderLock.InUseMessage(Names, full, holder);
             Console.Error.WriteLine("error: " + message);
-            if (noticeWindow) NoticeWindow.Show("Unbroken is already running", message, TimeSpan.FromSeconds(20));
+            if (noticeWindow) NoticeWindow.Show($"{Names.ProductName} is already running", message, TimeSpan.FromSeconds(20));
             return FolderInUseExitCode;
         }
         heldFolder?.Dispose();
@@ -114,7 +114,7 @@ public static class Program
                 }
             }) { Name = "Command line", IsBackground = true };
             reader.Start();
-            RaylibBackend.OpenAhead(new RaylibBackendOptions());
+            RaylibBackend.OpenAhead(new RaylibBackendOptions { Title = Names.ProductName });
             reader.Join();
             failure?.Throw();
             parsed = read!;
@@ -182,7 +182,7 @@ public static class Program
     {
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = $"Folder for saved progress, settings and logs (also ${DataDirectoryVariable}; default {Application.DefaultDataDirectory()})",
+            Description = $"Folder for saved progress, settings and logs (also ${Names.DataDirectoryVariable}; default {Names.DefaultDataDirectory()})",
             HelpName = "DIR",
         };
         var frames = new Option<int>("--frames")
@@ -316,7 +316,7 @@ public static class Program
 
     /// <summary>The data folder: the option, else the environment variable, else the platform's default.</summary>
     public static string DataDirectory(string? option) =>
-        option ?? NonEmpty(Environment.GetEnvironmentVariable(DataDirectoryVariable)) ?? Application.DefaultDataDirectory();
+        option ?? NonEmpty(Environment.GetEnvironmentVariable(Names.DataDirectoryVariable)) ?? Names.DefaultDataDirectory();
 
     static int Run(Launch launch)
     {
@@ -342,6 +342,7 @@ public static class Program
         {
             backend = new RaylibBackend(new RaylibBackendOptions
             {
+                Title = Names.ProductName,
                 Width = launch.Width,
                 Height = launch.Height,
                 FontPath = () => font.GetAwaiter().GetResult(),
@@ -377,6 +378,7 @@ public static class Program
             engine = Engine.Boot(new EngineOptions
             {
                 Scenes = BuildList.Scenes,
+                Names = Names,
                 Backend = backend,
                 Clock = captureClock ?? (IClock)new SystemClock(),
                 DataDirectory = launch.DataDirectory,

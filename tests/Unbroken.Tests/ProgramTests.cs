@@ -57,7 +57,7 @@ public class ProgramTests
         string dir = Directory.CreateTempSubdirectory("unbroken-second-copy-").FullName;
         try
         {
-            using var running = DataFolderLock.TryAcquire(dir, out _);
+            using var running = DataFolderLock.TryAcquire(Unbroken.Framework.GameNames.Names, dir, out _);
             Assert.NotNull(running);
             var before = Directory.GetFileSystemEntries(dir).Order().ToArray();
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Unbroken.Analytics;
 using Unbroken.Progress;
-using Unbroken.Screens;
 
 namespace Unbroken.Board;
 
@@ -29,12 +28,21 @@ public sealed class TextManger : Behaviour
     /// <summary>Raised when the hint count changes; the scene layout hands it to the HUD's count.</summary>
     public event Action? HintsChanged;
 
+    /// <summary>Shows a rewarded ad and calls back on its reward. The scene layout hands the board the level's ads,
+    /// so the board does not know the screens.</summary>
+    public Action<Action>? showRewardedAd;
+
     static int RunningLevel => LevelData.RunningLevelNumber;
 
     /// <summary>The hint button: always through a rewarded ad, whose reward spends a hint.</summary>
     public void showHints()
     {
-        RewardedAds.Show(OnHintRewarded);
+        if (showRewardedAd is null)
+        {
+            Debug.LogWarning("The hint button has no rewarded ad to show; no hint is given.");
+            return;
+        }
+        showRewardedAd(OnHintRewarded);
         AnalyticsEventTracker.Instance?.TrackUIButtonClick("Click_Hint_" + RunningLevel.ToString(CultureInfo.InvariantCulture));
     }
 

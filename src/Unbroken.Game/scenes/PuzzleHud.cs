@@ -38,6 +38,7 @@ public static class PuzzleHud
         reader.Won += ui.ShowWinPopUp;
         var hints = HintDisplay();
         hints.HintsChanged += ui.UpdateHint;
+        hints.showRewardedAd = RewardedAds.Show;
 
         var keys = hud.gameObject.AddComponent<LevelKeys>();
         keys.hud = ui;

@@ -31,6 +31,7 @@ public static class LevelSheet
         var clock = new ManualClock();
         var engine = Engine.Boot(new EngineOptions
         {
+            Names = Framework.GameNames.Names,
             Scenes = [new SceneDefinition("Sheet", () => Build(world))],
             Backend = backend,
             Clock = clock,

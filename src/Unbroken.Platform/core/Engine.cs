@@ -21,6 +21,7 @@ public sealed class Engine
     int inputBlockers;
     bool gameInputBlocked;
     internal readonly IReadOnlyList<SceneDefinition> scenes;
+    internal readonly AppNames names;
     internal readonly string dataDirectory;
     internal readonly string resourcesDirectory;
     /// <summary>A folder searched before <see cref="resourcesDirectory"/>, set for one run by a tool.</summary>
@@ -77,6 +78,7 @@ public sealed class Engine
         backend = options.Backend;
         clock = options.Clock;
         scenes = options.Scenes;
+        names = options.Names;
         dataDirectory = Path.GetFullPath(options.DataDirectory);
         resourcesDirectory = Path.GetFullPath(options.ResourcesDirectory);
         startRealTime = clock.Now;
@@ -99,7 +101,7 @@ public sealed class Engine
         var engine = new Engine(options);
         current = engine;
         Services.Reset();
-        if (options.LogToFile) Debug.OpenFile(Path.Combine(engine.dataDirectory, "unbroken.log"));
+        if (options.LogToFile) Debug.OpenFile(Path.Combine(engine.dataDirectory, options.Names.LogFileName));
         engine.prefs.Load();
         StartupTrace.Mark("engine: preferences");
         options.BeforeFirstScene?.Invoke();

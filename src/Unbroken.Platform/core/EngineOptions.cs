@@ -11,6 +11,9 @@ public sealed class EngineOptions
     /// <summary>Real time; the machine's clock unless a test or a capture injects another.</summary>
     public IClock Clock { get; init; } = new SystemClock();
 
+    /// <summary>The application's names for its files (the log's, among them).</summary>
+    public required AppNames Names { get; init; }
+
     /// <summary>The persistent data folder: preferences, progress, logs.</summary>
     public required string DataDirectory { get; init; }
 

@@ -14,7 +14,8 @@ public static class Application
     public static string version =>
         typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
-    public static string productName => "Unbroken";
+    /// <summary>The name the application was started with (<see cref="EngineOptions.Names"/>).</summary>
+    public static string productName => Engine.Current.names.ProductName;
 
     public static string platform => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 
@@ -22,18 +23,4 @@ public static class Application
 
     /// <summary>Stops the frame loop after this frame.</summary>
     public static void Quit() => Engine.Current.Quit();
-
-    /// <summary>The usual data folder: $XDG_DATA_HOME/unbroken, else ~/.local/share/unbroken; the
-    /// platform's application-data folder elsewhere.</summary>
-    public static string DefaultDataDirectory()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "unbroken");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", "unbroken");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Unbroken");
-    }
 }

@@ -12,8 +12,6 @@ namespace Unbroken.Platform;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "unbroken.lock";
-
     readonly SafeFileHandle? handle;
     readonly FileStream? stream;
 
@@ -27,16 +25,16 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>
-    /// The lock of <paramref name="folder"/> (created when missing), or null when another run holds it; then
+    /// The lock of <paramref name="folder"/> (created when missing), held on the file <paramref name="names"/> gives it, or null when another run holds it; then
     /// <paramref name="holder"/> names that run's process when it can be told. Throws IOException or
     /// UnauthorizedAccessException when the folder cannot be used at all.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out int? holder)
+    public static DataFolderLock? TryAcquire(AppNames names, string folder, out int? holder)
     {
         holder = null;
         folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(folder, names.LockFileName);
         if (UnixFile.Available)
         {
             var handle = OpenRegular(path);
@@ -111,8 +109,8 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>What a second copy tells the player.</summary>
-    public static string InUseMessage(string folder, int? holder) =>
-        $"Unbroken is already running{(holder is { } pid ? $" (process {pid})" : "")} with the data folder {folder}. " +
+    public static string InUseMessage(AppNames names, string folder, int? holder) =>
+        $"{names.ProductName} is already running{(holder is { } pid ? $" (process {pid})" : "")} with the data folder {folder}. " +
         "Only one copy can play on a folder at a time, so that no progress is lost; this copy closes without touching it. " +
         "Switch to the running game, or start this one with another --data-dir.";
 

@@ -34,7 +34,7 @@ public sealed class GameProgramTests
             WorkingDirectory = workingDirectory ?? "",
         };
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment[Program.DataDirectoryVariable] = data;
+        start.Environment[Unbroken.Framework.GameNames.Names.DataDirectoryVariable] = data;
         if (font is not null) start.Environment[Unbroken.Platform.FontLocator.EnvironmentVariable] = font;
         using var game = Process.Start(start)!;
         var stderr = game.StandardError.ReadToEndAsync();

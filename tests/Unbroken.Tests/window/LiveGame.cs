@@ -44,7 +44,7 @@ internal sealed unsafe partial class LiveGame : IDisposable
         foreach (var a in new[] { "--verbose", "--data-dir", DataDirectory }) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment.Remove(Program.DataDirectoryVariable);
+        start.Environment.Remove(Unbroken.Framework.GameNames.Names.DataDirectoryVariable);
         start.Environment.Remove("UNBROKEN_FONT");
 
         this.display = Xlib.XOpenDisplay(display);

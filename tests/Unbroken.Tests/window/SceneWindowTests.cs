@@ -21,6 +21,7 @@ public sealed class SceneWindowTests(ITestOutputHelper output)
             var backend = new RaylibBackend(new RaylibBackendOptions { Width = 360, Height = 640, Audio = false });
             var engine = Engine.Boot(new EngineOptions
             {
+                Names = HeadlessHost.DefaultNames,
                 Scenes = [new SceneDefinition("Shapes", BuildShapes)],
                 Backend = backend,
                 Clock = new ManualClock(),

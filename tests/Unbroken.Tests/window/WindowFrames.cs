@@ -13,6 +13,7 @@ internal static class WindowFrames
         var clock = new ManualClock();
         var engine = Engine.Boot(new EngineOptions
         {
+            Names = Unbroken.Framework.GameNames.Names,
             Scenes = Unbroken.Scenes.BuildList.Scenes,
             Backend = backend,
             Clock = clock,

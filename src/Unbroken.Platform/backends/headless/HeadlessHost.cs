@@ -15,10 +15,21 @@ public sealed class HeadlessHost : IDisposable
     readonly Action? beforeFirstScene;
     Vector2 pointer;
 
+    /// <summary>The names a host gives its files when it is not handed an application's.</summary>
+    public static readonly AppNames DefaultNames = new()
+    {
+        ProductName = "Headless",
+        DataFolderName = "headless",
+        DataDirectoryVariable = "HEADLESS_DATA_DIR",
+        LogFileName = "headless.log",
+        LockFileName = "headless.lock",
+    };
+
     HeadlessHost(IReadOnlyList<SceneDefinition> scenes, string dataDirectory, bool ownsData, string? resources,
-        Action? before, int width, int height, int firstScene)
+        Action? before, int width, int height, int firstScene, AppNames names)
     {
         this.scenes = scenes;
+        Names = names;
         DataDirectory = dataDirectory;
         ownsDataDirectory = ownsData;
         resourcesDirectory = resources;
@@ -34,18 +45,21 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessBackend Backend { get; private set; }
     public ManualClock Clock { get; private set; }
     public string DataDirectory { get; }
+    public AppNames Names { get; }
 
     /// <summary>Length of one stepped frame in real (unscaled) seconds.</summary>
     public float FrameSeconds { get; set; } = 1f / 60f;
 
-    /// <summary>Starts an engine on a fresh temporary data folder (removed on dispose) or the given one.</summary>
+    /// <summary>Starts an engine on a fresh temporary data folder (removed on dispose) or the given one, under
+    /// the application's <paramref name="names"/> (else <see cref="DefaultNames"/>).</summary>
     public static HeadlessHost Start(IReadOnlyList<SceneDefinition> scenes, string? dataDirectory = null,
         int width = 540, int height = 960, int firstScene = 0, string? resourcesDirectory = null,
-        Action? beforeFirstScene = null)
+        Action? beforeFirstScene = null, AppNames? names = null)
     {
+        names ??= DefaultNames;
         bool owns = dataDirectory is null;
-        string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "unbroken-test-" + Guid.NewGuid().ToString("N"));
-        return new HeadlessHost(scenes, dir, owns, resourcesDirectory, beforeFirstScene, width, height, firstScene);
+        string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), names.DataFolderName + "-test-" + Guid.NewGuid().ToString("N"));
+        return new HeadlessHost(scenes, dir, owns, resourcesDirectory, beforeFirstScene, width, height, firstScene, names);
     }
 
     /// <summary>A one-scene build list around a layout function, handy for engine tests.</summary>
@@ -58,6 +72,7 @@ public sealed class HeadlessHost : IDisposable
         var options = new EngineOptions
         {
             Scenes = scenes,
+            Names = Names,
             Backend = Backend,
             Clock = Clock,
             DataDirectory = DataDirectory,

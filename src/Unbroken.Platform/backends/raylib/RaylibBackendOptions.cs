@@ -6,7 +6,9 @@ public sealed class RaylibBackendOptions
     /// <summary>Window size in the desktop's units; on a high-DPI screen the drawable has more pixels.</summary>
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Unbroken";
+    /// <summary>The window's title, which the window system also takes as its class when it first opens; blank
+    /// unless the application gives its name.</summary>
+    public string Title { get; init; } = "";
 
     /// <summary>A TrueType file for text; <see cref="FontLocator.EnvironmentVariable"/> overrides it, and without
     /// either DejaVu Sans is looked for in the usual font folders. Asked for once the window is open, so a setting
