@@ -27,6 +27,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable(Names.VerboseVariable) == "1") Debug.Verbose = true;
         StartupTrace.Enabled = Debug.Verbose || args.Contains("--verbose");
         StartupTrace.Mark("main");
         // One game per data folder, taken before anything in the folder is read or written.

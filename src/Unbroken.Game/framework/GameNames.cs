@@ -11,6 +11,7 @@ public static class GameNames
         ProductName = "Unbroken",
         DataFolderName = "unbroken",
         DataDirectoryVariable = "UNBROKEN_DATA_DIR",
+        VerboseVariable = "UNBROKEN_VERBOSE",
         LogFileName = "unbroken.log",
         LockFileName = "unbroken.lock",
     };

@@ -25,8 +25,9 @@ public static class Debug
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLine>? Logged;
 
-    /// <summary>Lines that would flood the log if always on (per-frame traces); kept only while enabled.</summary>
-    public static bool Verbose { get; set; } = Environment.GetEnvironmentVariable("UNBROKEN_VERBOSE") == "1";
+    /// <summary>Lines that would flood the log if always on (per-frame traces); kept only while enabled (the program
+    /// turns it on from its command line or <see cref="AppNames.VerboseVariable"/>).</summary>
+    public static bool Verbose { get; set; }
 
     public static void LogVerbose(string message)
     {

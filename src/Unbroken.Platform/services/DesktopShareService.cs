@@ -4,16 +4,16 @@ namespace Unbroken.Platform;
 
 /// <summary>
 /// On a desktop, sharing a screenshot keeps it: a PNG named from the file name and the time, in the
-/// user's Pictures folder under "Unbroken".
+/// user's Pictures folder under <paramref name="folderName"/> (the application's name).
 /// </summary>
-public sealed class DesktopShareService(IScreenshotService screenshots, Func<DateTime> clock) : IShareService
+public sealed class DesktopShareService(IScreenshotService screenshots, Func<DateTime> clock, string folderName) : IShareService
 {
     public void ShareScreenshot(string fileName, string message, string subject, Action<string?, string?> done)
     {
         string safeName = string.Concat(fileName.Where(ch => char.IsLetterOrDigit(ch) || ch is '-' or '_'));
         if (safeName.Length == 0) safeName = "screenshot";
         string stamp = clock().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-        string path = Path.Combine(PicturesFolder(), "Unbroken", $"{safeName}_{stamp}.png");
+        string path = Path.Combine(PicturesFolder(), folderName, $"{safeName}_{stamp}.png");
         screenshots.Capture(path, done);
     }
 

@@ -30,7 +30,7 @@ public static class Services
     public static IUrlOpener UrlOpener { get => urlOpener ??= new DesktopUrlOpener(); set => urlOpener = value; }
     public static IHttpService Http { get => http ??= new DesktopHttpService(); set => http = value; }
     public static IScreenshotService Screenshots { get => screenshots ??= new DesktopScreenshotService(); set => screenshots = value; }
-    public static IShareService Share { get => share ??= new DesktopShareService(Screenshots, static () => DateTime.Now); set => share = value; }
+    public static IShareService Share { get => share ??= new DesktopShareService(Screenshots, static () => DateTime.Now, Application.productName); set => share = value; }
     public static IReviewService Review { get => review ??= new DesktopReviewService(UrlOpener, () => ReviewUrl); set => review = value; }
     public static ITrackingAuthorization Tracking { get => tracking ??= new DesktopTrackingAuthorization(); set => tracking = value; }
     public static ISigningCertificate SigningCertificate

@@ -16,6 +16,9 @@ public sealed record AppNames
     /// <summary>The environment variable that names the data folder when the command line does not.</summary>
     public required string DataDirectoryVariable { get; init; }
 
+    /// <summary>The environment variable that, set to 1, keeps the verbose log lines from the start.</summary>
+    public required string VerboseVariable { get; init; }
+
     /// <summary>The log file's name in the data folder.</summary>
     public required string LogFileName { get; init; }
 

@@ -9,6 +9,7 @@ public sealed class AppNamesTests : IDisposable
         ProductName = "Other Game",
         DataFolderName = "other-game",
         DataDirectoryVariable = "OTHER_GAME_DATA_DIR",
+        VerboseVariable = "OTHER_GAME_VERBOSE",
         LogFileName = "other.log",
         LockFileName = "other.lock",
     };

@@ -319,7 +319,7 @@ public class ShareTests
     public void AScreenshotGoesToThePicturesFolderUnderTheGamesNameStampedWithTheTime()
     {
         var shots = new SavedScreenshots();
-        var share = new DesktopShareService(shots, () => new DateTime(2026, 12, 23, 9, 41, 7));
+        var share = new DesktopShareService(shots, () => new DateTime(2026, 12, 23, 9, 41, 7), Unbroken.Framework.GameNames.Names.ProductName);
         string? saved = null;
         var previous = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
         try
@@ -341,7 +341,7 @@ public class ShareTests
     {
         using var m = new MenuHost();
         var shots = new SavedScreenshots { failWith = failure };
-        Services.Share = new DesktopShareService(shots, () => DateTime.Now);
+        Services.Share = new DesktopShareService(shots, () => DateTime.Now, Unbroken.Framework.GameNames.Names.ProductName);
         m.Menu.Share();
         Assert.Empty(shots.paths);
         m.Host.Step();

@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         ProductName = "Headless",
         DataFolderName = "headless",
         DataDirectoryVariable = "HEADLESS_DATA_DIR",
+        VerboseVariable = "HEADLESS_VERBOSE",
         LogFileName = "headless.log",
         LockFileName = "headless.lock",
     };
