@@ -8,8 +8,6 @@ namespace Unbroken.Board;
 /// </summary>
 public sealed class PathReader : Behaviour
 {
-    const float DotQueryRadius = 0.1f;
-
     public Prefab? wayUI;
     public Prefab? redArrow;
     public GameObject? linePath;
@@ -34,7 +32,17 @@ public sealed class PathReader : Behaviour
     public Color dotColor = BoardColors.DefaultDot;
 
     /// <summary>The rules' state of the board, which the edges show; built with the board.</summary>
-    public BoardState State { get; internal set; } = new([]);
+    public BoardState State
+    {
+        get => state;
+        internal set
+        {
+            state = value;
+            WireTracker();
+        }
+    }
+
+    BoardState state = new([]);
 
     /// <summary>Raised when the last edge is connected; the scene layout hands it to the level's win sequence.</summary>
     public event Action? Won;
@@ -42,22 +50,15 @@ public sealed class PathReader : Behaviour
     DotAnimation? marker;
     CameraShake? shake;
 
-    // The stroke failed and waits for the shake's reset: no press may continue it.
-    bool strokeFailed;
-    // This press anchored the drawing line at a node at some point, so lifting it early is a failed attempt.
-    bool anchoredThisPress;
-    // A pass was taken back under the held pointer: the stroke goes on once the pointer is back at its node.
-    bool awaitingReturn;
-    // Where the pointer was on the last frame, and the point of its path the rules are looking at now.
-    Vector3 lastPointer;
-    Vector3 strokePoint;
-    // For each target, the least distance the pointer's shadow on its edge has had from the anchored node
-    // since the line was anchored there.
-    readonly List<float> leastProgress = new();
-    readonly List<Collider2D> hits = new();
-    // The edges whose isActive is set: those offering a dot since the line was last ended.
+    /// <summary>The stroke over <see cref="State"/>, fed the pointer every frame; the board shows what it holds.</summary>
+    public StrokeTracker Tracker { get; private set; } = new(new BoardState([]));
+
+    // The edges on the board, by their number in the state.
+    readonly List<WaysUI> edges = new();
+    // The edges whose isActive is set: those offering a dot since the line was last anchored.
     readonly List<WaysUI> offeredEdges = new();
     readonly List<RaycastResult> uiHits = new();
+    int offerShown = -1;
 
     public bool IsBoardReady => loadError is null && allline.Count > 0;
 
@@ -88,6 +89,7 @@ public sealed class PathReader : Behaviour
     {
         if (wayUI is null) throw new InvalidOperationException("the board has no edge template");
         State = new BoardState(ways);
+        edges.Clear();
         // Every edge has a dot at each of its nodes, and they look alike: one is drawn at each node, the
         // others only answer queries, so a node met by many edges costs one disc a frame.
         var drawnNodes = new HashSet<int>();
@@ -99,6 +101,7 @@ public sealed class PathReader : Behaviour
             ui.reader = this;
             ui.index = i;
             ui.createUI();
+            edges.Add(ui);
             ShowDotOnce(ui.dot1, ways[i].startingGridPosition, drawnNodes);
             ShowDotOnce(ui.dot2, ways[i].endGridPositon, drawnNodes);
             if (ways[i].direction >= 2) CreateArrow(ui);
@@ -140,120 +143,70 @@ public sealed class PathReader : Behaviour
     protected override void Update()
     {
         if (!IsBoardReady || line is null) return;
-        var w = PointerWorld();
         bool down = Input.GetMouseButtonDown(0);
-
-        if (down)
+        bool onUi = false;
+        if (down && PerformRaycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y)) is { } hit)
         {
-            var hit = PerformRaycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
-            if (hit is not null)
-            {
-                Debug.Log("Clicked on: " + hit.name);
-                isUiClick = true;
-            }
-            // A failed stroke is over: a press before its reset is kept off the board like a press on the UI.
-            else if (strokeFailed) isUiClick = true;
-            anchoredThisPress = false;
-            lastPointer = w;
-            if (!isUiClick && connetedPaths.Count > 0 && !WaysUI.CheckForWins()) PressOnWaitingStroke(w);
+            Debug.Log("Clicked on: " + hit.name);
+            onUi = true;
         }
-
-        // A press and release within one frame still touched the board: it is a tap.
-        if ((Input.GetMouseButton(0) || down) && !isUiClick)
-        {
-            // Walk the path since the last frame in short steps, so a fast drag is read as it was made
-            // and not as the frame rate happened to sample it.
-            float moved = SegmentGeometry.Distance(lastPointer, w);
-            int steps = StrokeBands.SubSteps(moved);
-            var from = lastPointer;
-            for (int i = 1; i <= steps && !isUiClick; i++)
-                StrokeStep(i == steps ? w : Vector3.Lerp(from, w, (float)i / steps));
-        }
-        lastPointer = w;
-
-        if (Input.GetMouseButtonUp(0))
-        {
-            EndLine();
-            // A press that never reached a node started no attempt, so there is nothing to fail; a stroke
-            // that waits keeps its passes for the next press on its node.
-            if (!WaysUI.CheckForWins() && !isUiClick && (anchoredThisPress || connetedPaths.Count > 0) && !LiftSetting.IsStrokeWaiting())
-                FailStroke();
-            activeLine = null;
-            isLineStarted = false;
-            hasReachedEnd = false;
-            isUiClick = false;
-            anchoredThisPress = false;
-        }
+        // A caller may have kept this press off the board (a panel opened over it).
+        Tracker.IgnoresPress = isUiClick;
+        Tracker.LockFraction = fillLockThreshold;
+        Tracker.Frame(PointerWorld(), down, Input.GetMouseButton(0), Input.GetMouseButtonUp(0), onUi, LiftSetting.IsStrokeWaiting());
+        ShowStroke();
     }
 
     /// <summary>True while the pointer is up and a stroke with passes waits for a press on its last node.</summary>
-    public bool IsWaiting => !Input.GetMouseButton(0) && !strokeFailed && connetedPaths.Count > 0 && !WaysUI.CheckForWins();
+    public bool IsWaiting => Tracker.IsWaiting(Input.GetMouseButton(0));
 
-    /// <summary>
-    /// A press while passes are drawn: on the node where the stroke stands (or just beside it, nearer it
-    /// than any other node), the stroke goes on from there; anywhere else it does nothing but show that node.
-    /// </summary>
-    void PressOnWaitingStroke(Vector3 w)
+    void WireTracker()
     {
-        if (marker is null) return;
-        var node = marker.transform.position;
-        if (StrokeNodes.IsAt(State, node, w))
-        {
-            strokePoint = w;
-            canStartLine(node);
-            if (isLineStarted) return;
-        }
-        marker.Beckon();
-        isUiClick = true;
+        Tracker = new StrokeTracker(State);
+        Tracker.Credited += ShowPass;
+        Tracker.Won += AnnounceWin;
+        Tracker.Failed += FailStroke;
+        Tracker.PressedAway += () => marker?.Beckon();
+        offerShown = -1;
     }
 
-    /// <summary>The stroke rules for one point of the pointer's path while it is held on the board.</summary>
-    void StrokeStep(Vector3 w)
+    // The tracker made a pass: the edge shows it, it is stacked for undo and the marker moves to its far node.
+    void ShowPass(int edge)
     {
-        strokePoint = w;
-        if (!hasReachedEnd) SelectEdge(w);
-        if (isLineStarted) anchoredThisPress = true;
+        var ui = edges[edge];
+        ui.ShowPassed(State.To(edge) == State.Current ? ui.dot2! : ui.dot1!);
+    }
 
-        MoveLine();
-        if (isLineStarted && targetColliders.Count == 0)
+    /// <summary>Shows the tracker's stroke: the drawing line, the offered dots and the edge being filled.</summary>
+    void ShowStroke()
+    {
+        isLineStarted = Tracker.IsAnchored;
+        hasReachedEnd = Tracker.ReachedEnd;
+        isUiClick = Tracker.IgnoresPress;
+        isStarted = State.PassCount > 0;
+        activeLine = Tracker.ActiveEdge >= 0 ? allline[Tracker.ActiveEdge] : null;
+        if (offerShown != Tracker.OfferVersion)
         {
-            EndLine();
-            if (!WaysUI.CheckForWins() && connetedPaths.Count > 0)
+            offerShown = Tracker.OfferVersion;
+            foreach (var edge in offeredEdges) edge.isActive = false;
+            offeredEdges.Clear();
+            // Targets stay as they were when the line ends, so the board shows the last node's offers.
+            if (Tracker.IsAnchored)
             {
-                FailStroke();
-                isLineStarted = false;
-                isUiClick = true;
+                targetColliders.Clear();
+                for (int i = 0; i < Tracker.OfferedCount; i++)
+                {
+                    int e = Tracker.OfferedEdge(i);
+                    var ui = edges[e];
+                    targetColliders.Add(Tracker.FarNode(e) == State.To(e) ? ui.dot2! : ui.dot1!);
+                    ui.isActive = true;
+                    offeredEdges.Add(ui);
+                }
             }
         }
-    }
-
-    /// <summary>Anchors the line at the pressed node, then picks the edge to fill among those offered from it.</summary>
-    void SelectEdge(Vector3 w)
-    {
-        // The lock keeps a well-begun edge while another comes nearer, but not once the pointer has left
-        // the edge altogether: a hand cutting the corner at a node must not stay tied to the edge it grazed.
-        if (activeLine is not null && StrokeBands.Locks(SegmentGeometry.FilledFraction(line!.GetPosition(0), line.GetPosition(1),
-                LineGeometry.First(activeLine), LineGeometry.Last(activeLine)), fillLockThreshold, LineGeometry.DistanceTo(activeLine, w)))
-        {
-            Debug.LogVerbose("Line switching disabled after reaching threshold.");
-            return;
-        }
-        if (!isLineStarted)
-        {
-            if (connetedPaths.Count == 0) StartAtPressedNode(w);
-            else if (GetClosedLine(w) is { } offered) canStartLine(GetClosePoint(offered, w));
-            if (!isLineStarted) return;
-        }
-        // Only an edge offered from the anchored node is filled: never one entered against its arrow, and
-        // never one the stroke does not stand on. Its far end is reached by the fill, in MoveLine.
-        activeLine = GetClosedLine(w);
-    }
-
-    /// <summary>Starts the stroke at the node nearest the pointer, if the pointer is near enough to one.</summary>
-    void StartAtPressedNode(Vector3 w)
-    {
-        int node = StrokeNodes.PressedNode(State, w);
-        if (node >= 0) canStartLine(StrokeNodes.Position(State, node));
+        if (line is null) return;
+        StartLine(Tracker.FillStart);
+        MoveLine();
     }
 
     void FailStroke()
@@ -264,8 +217,12 @@ public sealed class PathReader : Behaviour
             var e = edge.GetComponent<WaysUI>();
             if (e is not null) e.isFailed = true;
         }
-        if (shake is null) return;
-        strokeFailed = true;
+        // Without a shake nothing resets the stroke, so nothing waits for it.
+        if (shake is null)
+        {
+            Tracker.ClearFailure();
+            return;
+        }
         shake.TriggerShake();
     }
 
@@ -284,147 +241,25 @@ public sealed class PathReader : Behaviour
         return uiHits.Count > 0 ? uiHits[0].gameObject : null;
     }
 
-    public bool iSStatingFromRightPosition(Vector3 pos)
-    {
-        if (!isStarted) return true;
-        return marker is not null && SegmentGeometry.Distance(pos, marker.transform.position) <= StrokeBands.StartTolerance;
-    }
-
-    /// <summary>Anchors the drawing line at the node at <paramref name="pos"/> and collects the dots reachable from it.</summary>
-    public void canStartLine(Vector3 pos)
-    {
-        if (pos.LengthSquared() < 1e-10f) pos = PointerWorld();
-        Physics2D.OverlapCircleAll(new Vector2(pos.X, pos.Y), DotQueryRadius, hits);
-        if (hits.Count == 0 || !iSStatingFromRightPosition(pos)) return;
-        targetColliders.Clear();
-        StartLine(hits[0].transform.position);
-        for (int i = 0; i < hits.Count; i++)
-        {
-            var dot = hits[i].gameObject;
-            dot.transform.parent?.GetComponent<WaysUI>()?.childCount(dot);
-        }
-        leastProgress.Clear();
-        for (int i = 0; i < targetColliders.Count; i++) leastProgress.Add(float.PositiveInfinity);
-        NoteProgress(strokePoint);
-    }
-
-    /// <summary>How far the shadow of <paramref name="w"/> on the target's edge lies from the node the stroke stands on.</summary>
-    float Progress(int target, Vector3 w, out LineRenderer? edge)
-    {
-        var dot = targetColliders[target];
-        edge = dot.transform.parent?.GetComponent<LineRenderer>();
-        if (edge is null) return 0f;
-        var far = dot.transform.position.XY();
-        var a = LineGeometry.First(edge).XY();
-        var near = Vector2.DistanceSquared(a, far) < 1e-10f ? LineGeometry.Last(edge).XY() : a;
-        return Vector2.Distance(ClosestPointOnLine(edge, w), near);
-    }
-
-    void NoteProgress(Vector3 w)
-    {
-        for (int i = 0; i < targetColliders.Count && i < leastProgress.Count; i++)
-            leastProgress[i] = MathF.Min(leastProgress[i], Progress(i, w, out _));
-    }
-
+    /// <summary>Draws the line anchored at <paramref name="posC"/>, with no fill yet.</summary>
     public void StartLine(Vector3 posC)
     {
-        // A freshly anchored line has no fill yet.
         line!.SetPosition(0, new Vector3(posC.X, posC.Y, 0f));
         line.SetPosition(1, new Vector3(posC.X, posC.Y, 0f));
-        isLineStarted = true;
-        awaitingReturn = false;
-        if (Debug.Verbose) Debug.LogVerbose("Pos: " + posC);
     }
 
-    /// <summary>Credits a pass when a dot at <paramref name="pos"/> is one the stroke may reach.</summary>
-    public bool checkIfColliderCollider(Vector3 pos)
-    {
-        // A pass with nothing on the stack needs a line this press anchored: targets left over from an
-        // earlier reset must not turn a plain press on a neighbouring node into a pass.
-        if (connetedPaths.Count == 0 && !isLineStarted) return false;
-        Physics2D.OverlapCircleAll(new Vector2(pos.X, pos.Y), DotQueryRadius, hits);
-        GameObject? reached = null;
-        for (int i = 0; i < hits.Count && reached is null; i++)
-            if (targetColliders.Contains(hits[i].gameObject)) reached = hits[i].gameObject;
-        if (reached is null) return false;
-        EndLine();
-        reached.transform.parent?.GetComponent<WaysUI>()?.chageColor(reached);
-        isStarted = true;
-        canStartLine(pos);
-        return true;
-    }
-
-    /// <summary>Moves the fill along the active edge with the pointer, and credits a pass when the pointer reaches the far end of an offered edge.</summary>
+    /// <summary>Draws the fill up to the tracker's fill point, and shows the line while the tracker does.</summary>
     public void MoveLine()
     {
-        if (!isLineStarted) return;
-        var w = strokePoint;
-        if (awaitingReturn)
-        {
-            // The line shows nothing of the edge just taken back while the pointer still lies along it.
-            if (!StrokeNodes.IsAt(State, line!.GetPosition(0), w)) return;
-            awaitingReturn = false;
-        }
-        if (activeLine is not null && !hasReachedEnd)
-        {
-            if (LineGeometry.DistanceTo(activeLine, w) <= StrokeBands.FollowBand) UpdateFillingLine(line!, activeLine, w);
-            else if (LineGeometry.DistanceTo(activeLine, line!.GetPosition(1)) > 1e-4f)
-                line.SetPosition(1, line.GetPosition(0)); // the held fill belonged to another edge
-        }
-        // The pass goes to whichever offered edge the pointer has come along to its far end, so a corner
-        // cut short by a fast hand is credited even while the line was still locked on another edge.
-        if (!hasReachedEnd && ReachedEdge(w) is { } reached)
-        {
-            activeLine = reached;
-            UpdateFillingLine(line!, reached, w);
-            if (HasReachedEdge(line!, reached))
-            {
-                hasReachedEnd = true;
-                Debug.Log("Reached the edge of the line.");
-                // Should the far end hold no dot this stroke may reach, keep following the pointer.
-                if (!checkIfColliderCollider(line!.GetPosition(1))) hasReachedEnd = false;
-            }
-        }
-        if (linePath is not null && !linePath.activeSelf && isLineStarted) linePath.SetActive(true);
-    }
-
-    /// <summary>
-    /// The offered edge whose far end the pointer has reached: the pointer is near the edge and its shadow
-    /// on it within reach of that end. Of several, the one whose end is nearest the pointer.
-    /// </summary>
-    LineRenderer? ReachedEdge(Vector3 w)
-    {
-        LineRenderer? best = null;
-        float bestDistance = float.PositiveInfinity;
-        NoteProgress(w);
-        for (int i = 0; i < targetColliders.Count && i < leastProgress.Count; i++)
-        {
-            float progress = Progress(i, w, out var l);
-            if (l is null || !StrokeBands.TravelledEnough(progress - leastProgress[i]) || !StrokeBands.InCreditBand(LineGeometry.DistanceTo(l, w))) continue;
-            var far = targetColliders[i].transform.position;
-            var shadow = ClosestPointOnLine(l, w);
-            if (!StrokeBands.InReach(Vector2.Distance(shadow, far.XY()))) continue;
-            float d = SegmentGeometry.Distance(w, far);
-            if (d < bestDistance)
-            {
-                best = l;
-                bestDistance = d;
-            }
-        }
-        return best;
+        var fill = Tracker.FillPoint;
+        line!.SetPosition(1, new Vector3(fill.X, fill.Y, 0f));
+        if (linePath is not null && linePath.activeSelf != Tracker.LineShown) linePath.SetActive(Tracker.LineShown);
     }
 
     public void EndLine()
     {
-        if (isLineStarted)
-        {
-            linePath?.SetActive(false);
-            activeLine = null;
-            hasReachedEnd = false;
-            foreach (var edge in offeredEdges) edge.isActive = false;
-            offeredEdges.Clear();
-        }
-        isLineStarted = false;
+        Tracker.EndLine();
+        ShowStroke();
     }
 
     /// <summary>The edge now offers its far dot to the stroke; the offer ends with the line.</summary>
@@ -447,19 +282,11 @@ public sealed class PathReader : Behaviour
     /// <summary>Undoes every pass (when the failure shake ends).</summary>
     public void ResetNode()
     {
-        strokeFailed = false;
-        foreach (var edge in connetedPaths)
-        {
-            isLineStarted = false;
-            edge.GetComponent<WaysUI>()?.moveBack();
-            targetColliders.Clear();
-            isStarted = false;
-            marker?.setEnableAtPosition(false, Vector3.Zero);
-            canStartLine(marker?.transform.position ?? Vector3.Zero);
-            EndLine();
-        }
-        connetedPaths.Clear();
-        State.Reset();
+        Tracker.Reset();
+        while (connetedPaths.Count > 0) connetedPaths.Pop().GetComponent<WaysUI>()?.ShowUndone();
+        marker?.setEnableAtPosition(false, Vector3.Zero);
+        targetColliders.Clear();
+        ShowStroke();
     }
 
     /// <summary>
@@ -469,28 +296,12 @@ public sealed class PathReader : Behaviour
     public void revertConnection()
     {
         if (connetedPaths.Count == 0) return;
-        bool drawing = Input.GetMouseButton(0) && !isUiClick && !strokeFailed;
-        isLineStarted = false;
-        connetedPaths.Pop().GetComponent<WaysUI>()?.moveBack();
-        // moveBack put the marker on the node the pass started from.
-        var from = marker?.transform.position ?? Vector3.Zero;
+        Tracker.IgnoresPress = isUiClick;
+        Tracker.Undo(Input.GetMouseButton(0), PointerWorld());
+        connetedPaths.Pop().GetComponent<WaysUI>()?.ShowUndone();
+        if (connetedPaths.Count == 0) marker?.setEnableAtPosition(false, Vector3.Zero);
         targetColliders.Clear();
-        if (connetedPaths.Count == 0)
-        {
-            isStarted = false;
-            marker?.setEnableAtPosition(false, Vector3.Zero);
-        }
-        if (drawing)
-        {
-            EndLine();
-            linePath?.SetActive(false);
-            strokePoint = PointerWorld();
-            canStartLine(from);
-            awaitingReturn = isLineStarted;
-            return;
-        }
-        canStartLine(marker?.transform.position ?? Vector3.Zero);
-        EndLine();
+        ShowStroke();
     }
 
     public void ClearGamePlay() => ChangeLineColor(BoardColors.Failed);

@@ -130,19 +130,31 @@ public sealed class WaysUI : Behaviour
                 Debug.LogWarning($"The rules refused a pass over edge {index + 1} into node {GridAt(child == dot1 ? 0 : 1)}.");
                 return;
             }
-            ShowState();
-            isActive = false;
-            Reader.pushConnectedPath(gameObject);
-            Marker.setEnableAtPosition(true, child.transform.position);
+            ShowPassed(child);
         }
         if (CheckForWins()) Reader.AnnounceWin();
     }
 
-    /// <summary>Shows the state's undo of this edge's latest pass; the marker steps back to the node the pass started from.</summary>
+    /// <summary>Shows a pass the state has made over this edge into <paramref name="child"/>: stacked for undo, the marker there.</summary>
+    public void ShowPassed(GameObject child)
+    {
+        ShowState();
+        isActive = false;
+        Reader.pushConnectedPath(gameObject);
+        Marker.setEnableAtPosition(true, child.transform.position);
+    }
+
+    /// <summary>Takes back this edge's latest pass on the state and shows it.</summary>
     public void moveBack()
     {
         var state = Reader.State;
         if (state.PassCount > 0 && state.PassAt(state.PassCount - 1).Edge == index) state.Undo();
+        ShowUndone();
+    }
+
+    /// <summary>Shows the state's undo of a pass over this edge; the marker steps back to the node the pass started from.</summary>
+    public void ShowUndone()
+    {
         isFailed = false;
         ShowState();
         var m = Marker;
