@@ -205,7 +205,7 @@ public sealed class PathReader : Behaviour
             }
         }
         if (line is null) return;
-        StartLine(Tracker.FillStart);
+        SetPoint(0, Tracker.FillStart);
         MoveLine();
     }
 
@@ -244,16 +244,22 @@ public sealed class PathReader : Behaviour
     /// <summary>Draws the line anchored at <paramref name="posC"/>, with no fill yet.</summary>
     public void StartLine(Vector3 posC)
     {
-        line!.SetPosition(0, new Vector3(posC.X, posC.Y, 0f));
-        line.SetPosition(1, new Vector3(posC.X, posC.Y, 0f));
+        SetPoint(0, posC);
+        SetPoint(1, posC);
     }
 
     /// <summary>Draws the fill up to the tracker's fill point, and shows the line while the tracker does.</summary>
     public void MoveLine()
     {
-        var fill = Tracker.FillPoint;
-        line!.SetPosition(1, new Vector3(fill.X, fill.Y, 0f));
+        SetPoint(1, Tracker.FillPoint);
         if (linePath is not null && linePath.activeSelf != Tracker.LineShown) linePath.SetActive(Tracker.LineShown);
+    }
+
+    // A point is set only when it moves, so a still stroke leaves the line's drawing as it was.
+    void SetPoint(int index, Vector3 p)
+    {
+        var at = new Vector3(p.X, p.Y, 0f);
+        if (line!.GetPosition(index) != at) line.SetPosition(index, at);
     }
 
     public void EndLine()
