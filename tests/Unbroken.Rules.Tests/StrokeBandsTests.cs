@@ -1,7 +1,7 @@
 using System.Numerics;
 using Unbroken.Board;
 
-namespace Unbroken.Tests.Board;
+namespace Unbroken.Rules.Tests;
 
 /// <summary>The stroke's bands and segment geometry on their own: no engine, no scene.</summary>
 public class StrokeBandsTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Unbroken.Board;
 
-namespace Unbroken.Tests.Board;
+namespace Unbroken.Rules.Tests;
 
 /// <summary>The stroke of one drag over the board's state, driven by pointer points in board space: no engine, no scene.</summary>
 public class StrokeTrackerTests

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Unbroken.Board;
 
-namespace Unbroken.Tests.Board;
+namespace Unbroken.Rules.Tests;
 
 /// <summary>The rules' board state on its own: no engine, no scene.</summary>
 public class BoardStateTests
