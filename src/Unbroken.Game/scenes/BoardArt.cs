@@ -62,15 +62,7 @@ public static class BoardArt
         float mid = px / 2f, len = length * perUnit;
         float tail = mid - len / 2f, tip = mid + len / 2f, neck = tip - len * 0.55f;
         float headHalf = 0.3f * len, shaftHalf = 0.065f / length * len, rim = 0.035f * perUnit;
-        var dark = new Color(0.02f, 0.03f, 0.05f, 0.9f);
-        Span<Vector2> headRim = [new(neck - rim, mid - headHalf - rim * 1.3f), new(tip + rim * 1.6f, mid), new(neck - rim, mid + headHalf + rim * 1.3f)];
-        c.FillPolygon(headRim, dark);
-        Span<Vector2> shaftRim = [new(tail - rim, mid - shaftHalf - rim), new(neck, mid - shaftHalf - rim), new(neck, mid + shaftHalf + rim), new(tail - rim, mid + shaftHalf + rim)];
-        c.FillPolygon(shaftRim, dark);
-        Span<Vector2> head = [new(neck, mid - headHalf), new(tip, mid), new(neck, mid + headHalf)];
-        c.FillPolygon(head, Color.white);
-        Span<Vector2> shaft = [new(tail, mid - shaftHalf), new(neck + 1, mid - shaftHalf), new(neck + 1, mid + shaftHalf), new(tail, mid + shaftHalf)];
-        c.FillPolygon(shaft, Color.white);
+        OneWayArrowArt.Fill(c, tail, tip, neck, mid, headHalf, shaftHalf, rim, Color.white);
         c.Apply();
         return c.ToSprite(perUnit, new Vector2(0.5f, 0.5f));
     }

@@ -27,15 +27,7 @@ public static class RuleArt
         c.StrokeLine(new Vector2(100, 170), new Vector2(500, 170), 22, BoardColors.Undrawn);
         // The board's arrow, a third of the way along: 0.48 units long on this 230-pixels-a-unit edge.
         const float tail = 178, tip = 288, neck = 228, mid = 170, headHalf = 33, shaftHalf = 11, rim = 7;
-        var dark = new Color(0.02f, 0.03f, 0.05f, 0.9f);
-        Span<Vector2> headRim = [new(neck - rim, mid - headHalf - rim * 1.3f), new(tip + rim * 1.6f, mid), new(neck - rim, mid + headHalf + rim * 1.3f)];
-        c.FillPolygon(headRim, dark);
-        Span<Vector2> shaftRim = [new(tail - rim, mid - shaftHalf - rim), new(neck, mid - shaftHalf - rim), new(neck, mid + shaftHalf + rim), new(tail - rim, mid + shaftHalf + rim)];
-        c.FillPolygon(shaftRim, dark);
-        Span<Vector2> head = [new(neck, mid - headHalf), new(tip, mid), new(neck, mid + headHalf)];
-        c.FillPolygon(head, BoardColors.MultiPass);
-        Span<Vector2> shaft = [new(tail, mid - shaftHalf), new(neck + 1, mid - shaftHalf), new(neck + 1, mid + shaftHalf), new(tail, mid + shaftHalf)];
-        c.FillPolygon(shaft, BoardColors.MultiPass);
+        OneWayArrowArt.Fill(c, tail, tip, neck, mid, headHalf, shaftHalf, rim, BoardColors.MultiPass);
         Arrow(c, new Vector2(170, 80), new Vector2(430, 80), Ink);
         c.FillCircle(new Vector2(100, 170), 30, Node);
         c.FillCircle(new Vector2(500, 170), 30, Node);

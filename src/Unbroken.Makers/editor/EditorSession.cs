@@ -20,15 +20,7 @@ public static class EditorSession
     public static void Keep(IReadOnlyList<Ways> drawn, bool exported = false)
     {
         keptExported = exported;
-        keptDrawing = drawn.Select(w => new Ways
-        {
-            startingGridPosition = w.startingGridPosition,
-            endGridPositon = w.endGridPositon,
-            solutionPosition = w.solutionPosition,
-            pathTag = w.pathTag,
-            direction = w.direction,
-            solutions = w.solutions,
-        }).ToList();
+        keptDrawing = drawn.Select(w => w.Copy()).ToList();
     }
 
     /// <summary>Draws the kept edges again on a freshly started editor, once.</summary>

@@ -374,15 +374,7 @@ public sealed class LevelCreator : Behaviour
                                      (x.startingGridPosition == w.endGridPositon && x.endGridPositon == w.startingGridPosition));
             if (m is null)
             {
-                merged.Add(new Ways
-                {
-                    startingGridPosition = w.startingGridPosition,
-                    endGridPositon = w.endGridPositon,
-                    solutionPosition = w.solutionPosition,
-                    pathTag = w.pathTag,
-                    direction = w.direction,
-                    solutions = w.solutions,
-                });
+                merged.Add(w.Copy());
                 continue;
             }
             string mark = m.startingGridPosition == w.startingGridPosition ? "_s" : "_o";

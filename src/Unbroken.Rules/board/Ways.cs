@@ -22,6 +22,9 @@ public sealed class Ways
     public string? solutions;
 
     /// <summary>Passes needed, reading 0 as 1.</summary>
+    /// <summary>A record of its own with the same values, for a list that must not share edges with another.</summary>
+    public Ways Copy() => (Ways)MemberwiseClone();
+
     public int PassesNeeded => pathTag < 1 ? 1 : pathTag;
 
     public bool IsOneWay => direction >= 2;

@@ -144,32 +144,20 @@ internal sealed unsafe class KeptFrame : IDisposable
 
     void Release()
     {
-        uint id;
-        if (resolvedFramebuffer != 0)
-        {
-            id = resolvedFramebuffer;
-            deleteFramebuffers(1, &id);
-            resolvedFramebuffer = 0;
-        }
-        if (resolvedColour != 0)
-        {
-            id = resolvedColour;
-            deleteRenderbuffers(1, &id);
-            resolvedColour = 0;
-        }
-        if (framebuffer != 0)
-        {
-            id = framebuffer;
-            deleteFramebuffers(1, &id);
-            framebuffer = 0;
-        }
-        if (colour != 0)
-        {
-            id = colour;
-            deleteRenderbuffers(1, &id);
-            colour = 0;
-        }
+        Delete(deleteFramebuffers, ref resolvedFramebuffer);
+        Delete(deleteRenderbuffers, ref resolvedColour);
+        Delete(deleteFramebuffers, ref framebuffer);
+        Delete(deleteRenderbuffers, ref colour);
         width = height = 0;
+    }
+
+    /// <summary>Deletes a GL object, if there is one, and forgets its name.</summary>
+    static void Delete(delegate* unmanaged<int, uint*, void> delete, ref uint name)
+    {
+        if (name == 0) return;
+        uint id = name;
+        delete(1, &id);
+        name = 0;
     }
 
     public void Dispose() => Release();
