@@ -1,6 +1,6 @@
 namespace Unbroken.Platform;
 
-/// <summary>The window as a desktop sees it: its place and size, full screen, title, icon and pointer shape.</summary>
+/// <summary>The window as a desktop sees it: its place and size, full screen, title, icon, pointer shape and clipboard.</summary>
 public interface IDesktopWindow
 {
     /// <summary>The window's place, size and full-screen state now; when full screen, the windowed place it returns to.</summary>
@@ -20,4 +20,10 @@ public interface IDesktopWindow
     void SetIcon(int width, int height, byte[] rgba);
 
     void SetCursor(CursorShape shape);
+
+    /// <summary>Puts text on the desktop's clipboard, for the player to paste elsewhere.</summary>
+    void SetClipboardText(string text);
+
+    /// <summary>The clipboard's text; empty when it holds none.</summary>
+    string GetClipboardText();
 }

@@ -1,6 +1,6 @@
 namespace Unbroken.Platform;
 
-/// <summary>The game's window: full screen, placement, title, icon and pointer shape.</summary>
+/// <summary>The game's window: full screen, placement, title, icon, pointer shape and clipboard.</summary>
 public static class Window
 {
     /// <summary>
@@ -28,4 +28,10 @@ public static class Window
     public static void SetIcon(int width, int height, byte[] rgba) => Desktop.SetIcon(width, height, rgba);
 
     public static void SetCursor(CursorShape shape) => Desktop.SetCursor(shape);
+
+    /// <summary>Puts text on the desktop's clipboard.</summary>
+    public static void SetClipboardText(string text) => Desktop.SetClipboardText(text);
+
+    /// <summary>The clipboard's text; empty when it holds none.</summary>
+    public static string GetClipboardText() => Desktop.GetClipboardText();
 }

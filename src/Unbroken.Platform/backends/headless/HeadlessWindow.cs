@@ -9,6 +9,7 @@ public sealed class HeadlessWindow : IDesktopWindow
     public string title = "";
     public CursorShape cursor = CursorShape.Arrow;
     public (int width, int height, byte[] rgba)? icon;
+    public string clipboard = "";
 
     public WindowPlacement Placement => placement;
     public IReadOnlyList<ScreenArea> Screens => screens;
@@ -18,4 +19,6 @@ public sealed class HeadlessWindow : IDesktopWindow
     public void SetTitle(string t) => title = t;
     public void SetIcon(int width, int height, byte[] rgba) => icon = (width, height, rgba);
     public void SetCursor(CursorShape shape) => cursor = shape;
+    public void SetClipboardText(string text) => clipboard = text;
+    public string GetClipboardText() => clipboard;
 }

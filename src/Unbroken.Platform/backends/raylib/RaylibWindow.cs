@@ -64,6 +64,10 @@ internal sealed class RaylibWindow : IDesktopWindow
         SetFullscreen(placement.fullscreen);
     }
 
+    public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
+
+    public string GetClipboardText() => Raylib.GetClipboardText_() ?? "";
+
     public void SetTitle(string value)
     {
         if (value == title) return;
