@@ -1,12 +1,10 @@
 namespace Unbroken.Ads;
 
-/// <summary>F8 opens the ad inspector, an overlay of each ad format's state.</summary>
+/// <summary>The ad inspector's key (F8 at first) opens the inspector, an overlay of each ad format's state.</summary>
 public sealed class AdInspectorShortcut : Behaviour
 {
-    public const KeyCode Key = KeyCode.F8;
-
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key) && AdsController.HasLiveInstance) AdsController.instance.OpenAdInspector();
+        if (Framework.KeyBindings.IsDown(Framework.KeyAction.AdInspector) && AdsController.HasLiveInstance) AdsController.instance.OpenAdInspector();
     }
 }

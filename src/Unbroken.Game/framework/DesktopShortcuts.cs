@@ -1,18 +1,19 @@
 namespace Unbroken.Framework;
 
-/// <summary>F11 or Alt+Enter switches full screen; M mutes and unmutes music and sound together.</summary>
+/// <summary>The full-screen key (F11 at first, and always Alt+Enter) switches full screen; the mute key (M at first)
+/// mutes and unmutes music and sound together; the keys are the player's, from <see cref="KeyBindings"/>.</summary>
 public sealed class DesktopShortcuts : Behaviour
 {
-    public const string MutedMessage = "Music and sound off (M to turn them on)";
+    public static string MutedMessage => $"Music and sound off ({KeyBindings.Label(KeyAction.Mute)} to turn them on)";
     public const string UnmutedMessage = "Music and sound on";
     const float ToastSeconds = 1.5f;
 
     protected override void Update()
     {
         bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Return))) WindowState.ToggleFullscreen();
+        if (KeyBindings.IsDown(KeyAction.Fullscreen)) WindowState.ToggleFullscreen();
         // Letters typed into a text field are text, not commands.
-        if (Input.GetKeyDown(KeyCode.M) && !alt && EventSystem.currentSelectedGameObject is null) ToggleMute();
+        if (KeyBindings.IsDown(KeyAction.Mute) && !alt && EventSystem.currentSelectedGameObject is null) ToggleMute();
     }
 
     /// <summary>Anything audible turns both off; with both off, both come back on.</summary>

@@ -6,8 +6,13 @@ namespace Unbroken.Framework;
 /// </summary>
 public sealed class KeyHints : Behaviour
 {
-    public const string MenuHints = "Tab or arrows move · Enter choose · Esc back · M mute · F11 full screen";
-    public const string PuzzleHints = "H hint · Z undo · R restart · P pause · Esc levels · M mute · F11 full screen";
+    public static string MenuHints => $"Tab or arrows move · Enter choose · Esc back · {Key(KeyAction.Mute)} mute · {Key(KeyAction.Fullscreen)} full screen";
+
+    public static string PuzzleHints =>
+        $"{Key(KeyAction.Hint)} hint · {Key(KeyAction.Undo)} undo · {Key(KeyAction.Restart)} restart · {Key(KeyAction.Pause)} pause · " +
+        $"Esc levels · {Key(KeyAction.Mute)} mute · {Key(KeyAction.Fullscreen)} full screen";
+
+    static string Key(KeyAction action) => KeyBindings.Label(action);
 
     public Text? label;
     public int puzzleScene = 1, menuScene = 2;
@@ -17,6 +22,7 @@ public sealed class KeyHints : Behaviour
 
     bool shown;
     int scene = -1;
+    int keysVersion = -1;
 
     protected override void Awake() => label ??= GetComponent<Text>();
 
@@ -24,9 +30,11 @@ public sealed class KeyHints : Behaviour
     {
         bool want = KeyHintsSetting.IsEnabled();
         int now = SceneManager.GetActiveScene().buildIndex;
-        if (want == shown && now == scene) return;
+        int keys = KeyBindings.Version;
+        if (want == shown && now == scene && keys == keysVersion) return;
         shown = want;
         scene = now;
+        keysVersion = keys;
         if (label is null) return;
         // The splash and the tool scenes have keys of their own, or none.
         label.enabled = want && (now == puzzleScene || now == menuScene);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unbroken.Ads;
 using Unbroken.Board;
+using Unbroken.Framework;
 using Unbroken.Screens;
 using static Unbroken.Platform.UiParts;
 using static Unbroken.Scenes.UiBuilder;
@@ -73,7 +74,7 @@ public static class PuzzleHud
     {
         var pause = IconButton(root, "Pause", HudArt.Pause, TopLeft, new Vector2(100, -100), 124, Card).button;
         pause.onClick.AddListener(() => { ui.PlayButtonSound(); ui.ShowPauseScene(); });
-        Tip(pause, "Pause (P)");
+        KeyTip(pause, "Pause ({0})", KeyAction.Pause);
 
         var tutorial = TextButton(root, "Tutorial", "?", TopLeft, new Vector2(250, -100), new Vector2(124, 124), Card, Ink, 64);
         tutorial.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenTutorialPanel(); });
@@ -85,11 +86,11 @@ public static class PuzzleHud
 
         var skip = IconButton(root, "Skip", HudArt.Skip, TopRight, new Vector2(-250, -100), 124, Card).button;
         skip.onClick.AddListener(() => { ui.PlayButtonSound(); ui.LoadNextLevelWithReward(); });
-        Tip(skip, "Skip: watch an ad");
+        KeyTip(skip, "Skip: watch an ad ({0})", KeyAction.Skip);
 
         var (hint, _) = IconButton(root, "Hint", MenuArt.Bulb, TopRight, new Vector2(-100, -100), 124, Card);
         hint.onClick.AddListener(() => { ui.PlayButtonSound(); hints.showHints(); });
-        Tip(hint, "Hint: watch an ad (H)");
+        KeyTip(hint, "Hint: watch an ad ({0})", KeyAction.Hint);
         hints.rewardedButton = hint.gameObject;
         var badge = Box(hint.transform, "Count", new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(64, 64));
         Panel(badge, Accent, 32).raycastTarget = false;
@@ -116,7 +117,7 @@ public static class PuzzleHud
             Analytics.AnalyticsEventTracker.Instance?.TrackRetryButtonClick(ui.CurrentLevel);
             reader.resetGame();
         });
-        Tip(restart, "Restart (R)");
+        KeyTip(restart, "Restart ({0})", KeyAction.Restart);
         return [undo.gameObject, restart.gameObject];
     }
 
@@ -227,7 +228,7 @@ public static class PuzzleHud
 
         var resume = TextButton(card, "Resume", "Resume", Centre, new Vector2(0, -100), new Vector2(560, 150), Accent, DarkInk, 60);
         resume.onClick.AddListener(() => { ui.PlayButtonSound(); ui.ResumeGame(); });
-        Tip(resume, "Resume (P or Esc)");
+        KeyTip(resume, "Resume ({0} or Esc)", KeyAction.Pause);
         var levels = TextButton(card, "Levels", "Level list", Centre, new Vector2(0, -270), new Vector2(560, 130), SecondaryButton, Ink, 52);
         levels.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenStageMode(); });
         var home = TextButton(card, "Home", "Home", Centre, new Vector2(0, -420), new Vector2(560, 130), SecondaryButton, Ink, 52);
@@ -421,4 +422,13 @@ public static class PuzzleHud
     }
 
     static void Tip(Component control, string text) => control.gameObject.AddComponent<Tooltip>().text = text;
+
+    /// <summary>A tooltip naming the key the player has bound to <paramref name="action"/>, at {0} in <paramref name="format"/>.</summary>
+    static void KeyTip(Component control, string format, KeyAction action)
+    {
+        var follow = control.gameObject.AddComponent<KeyTip>();
+        follow.tip = control.gameObject.AddComponent<Tooltip>();
+        follow.format = format;
+        follow.action = action;
+    }
 }

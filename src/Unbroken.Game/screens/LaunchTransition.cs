@@ -1,5 +1,6 @@
 using System.Globalization;
 using Unbroken.Board;
+using Unbroken.Framework;
 using Unbroken.Progress;
 
 namespace Unbroken.Screens;
@@ -14,13 +15,14 @@ public sealed class LaunchTransition : Behaviour
     /// <summary>Set by the level as it leaves for the launch scene; read (and cleared) once there.</summary>
     public static bool returningFromLevel;
 
+    /// <summary>The tips, with {Action} where the name of an action's key goes (see <see cref="KeyBindings.Fill"/>).</summary>
     public static readonly string[] Tips =
     [
         "A node where an odd number of edges meet is where the stroke must start or end.",
         "Stuck? A hint shows the next three steps of the stroke as numbers on the nodes.",
         "Red edges must be drawn more than once; each pass turns them grey until the last.",
         "An arrow means one way only: draw that edge in the direction it points.",
-        "While you draw, Z takes back the latest edge; R starts the figure again.",
+        "While you draw, {Undo} takes back the latest edge; {Restart} starts the figure again.",
         "Every fifty levels the next world begins, with new kinds of figures.",
     ];
 
@@ -56,7 +58,7 @@ public sealed class LaunchTransition : Behaviour
                 LevelData.totalLevelsPerWorld);
         if (progressFill is not null) progressFill.fillAmount = crossed / (float)LevelData.totalLevelsPerWorld;
         tipIndex = (tipIndex + 1 + Random.Shared.Next(Tips.Length - 1)) % Tips.Length;
-        if (tipText is not null) tipText.text = "Tip: " + Tips[tipIndex];
+        if (tipText is not null) tipText.text = "Tip: " + KeyBindings.Fill(Tips[tipIndex]);
     }
 
     protected override void Update()

@@ -1,10 +1,12 @@
 using Unbroken.Board;
+using Unbroken.Framework;
 
 namespace Unbroken.Screens;
 
 /// <summary>
-/// The puzzle scene's keys: H hint, Z or Ctrl+Z undo, R restart, P pause, Enter or Space the next level on
-/// the win screen, Escape closes the open panel or else goes back to the level list.
+/// The puzzle scene's keys: hint, undo (also Ctrl+ the key, and Backspace), restart, pause and skip as the
+/// player has bound them (H, Z, R, P, S at first); Enter or Space the next level on the win screen; Escape
+/// closes the open panel or else goes back to the level list.
 /// </summary>
 public sealed class LevelKeys : Behaviour
 {
@@ -16,7 +18,7 @@ public sealed class LevelKeys : Behaviour
     protected override void Update()
     {
         // An open dialog (settings over the pause panel) has the keys, Escape among them.
-        if (hud is null || Framework.DialogController.OwnsBackKey()) return;
+        if (hud is null || DialogController.OwnsBackKey()) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Back();
@@ -32,7 +34,7 @@ public sealed class LevelKeys : Behaviour
             return;
         }
         if (hud.IsWon) return;
-        if (Input.GetKeyDown(KeyCode.P))
+        if (KeyBindings.IsDown(KeyAction.Pause))
         {
             hud.PlayButtonSound();
             if (IsOpen(hud.pauseScene)) hud.ResumeGame();
@@ -40,10 +42,11 @@ public sealed class LevelKeys : Behaviour
             return;
         }
         if (AnyPanelOpen) return;
-        // A hint's ad would cut a stroke in progress short.
-        if (Input.GetKeyDown(KeyCode.H)) { if (!Input.GetMouseButton(0)) hints?.showHints(); }
-        else if (Input.GetKeyDown(KeyCode.Z)) Undo();
-        else if (Input.GetKeyDown(KeyCode.R)) Restart();
+        // A hint's or a skip's ad would cut a stroke in progress short.
+        if (KeyBindings.IsDown(KeyAction.Hint)) { if (!Input.GetMouseButton(0)) hints?.showHints(); }
+        else if (KeyBindings.IsDown(KeyAction.Undo)) Undo();
+        else if (KeyBindings.IsDown(KeyAction.Restart)) Restart();
+        else if (KeyBindings.IsDown(KeyAction.Skip)) { if (!Input.GetMouseButton(0)) hud.LoadNextLevelWithReward(); }
     }
 
     bool AnyPanelOpen => IsOpen(hud!.pauseScene) || IsOpen(hud.tutorialPanel) || mechanicCard is { IsOpen: true };
@@ -60,11 +63,11 @@ public sealed class LevelKeys : Behaviour
     }
 
     /// <summary>What the undo button says of itself when the pointer rests on it, by what lifting does.</summary>
-    public const string UndoTipAttemptEnds = "Undo: press Z while you draw";
-    public const string UndoTipStrokeWaits = "Undo (Z)";
+    public static string UndoTipAttemptEnds => $"Undo: press {KeyBindings.Label(KeyAction.Undo)} while you draw";
+    public static string UndoTipStrokeWaits => $"Undo ({KeyBindings.Label(KeyAction.Undo)})";
 
     /// <summary>Said when undo finds nothing to take back because lifting ended the attempt.</summary>
-    public const string UndoExplained = "Press Z while you draw to take back an edge";
+    public static string UndoExplained => $"Press {KeyBindings.Label(KeyAction.Undo)} while you draw to take back an edge";
     const float ExplainedSeconds = 2.5f;
 
     /// <summary>Undoes the latest pass, also while the stroke is held; not while the board shakes.</summary>
@@ -73,7 +76,7 @@ public sealed class LevelKeys : Behaviour
         if (board is null || hud is { IsWon: true } || IsShaking) return;
         if (board.connetedPaths.Count == 0)
         {
-            if (!LiftSetting.IsStrokeWaiting() && !Input.GetMouseButton(0)) Framework.Toast.instance?.ShowMessage(UndoExplained, ExplainedSeconds);
+            if (!LiftSetting.IsStrokeWaiting() && !Input.GetMouseButton(0)) Toast.instance?.ShowMessage(UndoExplained, ExplainedSeconds);
             return;
         }
         board.revertConnection();
