@@ -1,14 +1,15 @@
 namespace Unbroken.Board;
 
-/// <summary>The colours the board's rules give edges.</summary>
+/// <summary>The colours the board's rules give edges, from the palette the settings choose.</summary>
 public static class BoardColors
 {
-    public static readonly Color Undrawn = new(0.5f, 0.5f, 0.5f, 1f);
-    public static readonly Color MultiPass = new(1f, 0f, 0f, 1f);
-    public static readonly Color Connected = new(0.9254902f, 0.9960784f, 0.282353f, 1f);
-    public static readonly Color Failed = new(1f, 0f, 0f, 1f);
-    public static readonly Color Won = new(0f, 1f, 0f, 1f);
+    public static Color Undrawn => Palette.Current.undrawn;
+    public static Color MultiPass => Palette.Current.multiPass;
+    public static Color Connected => Palette.Current.connected;
+    public static Color Failed => Palette.Current.failed;
+    public static Color Won => Palette.Current.won;
+    public static Color OneWay => Palette.Current.oneWay;
 
-    /// <summary>Node colour until themes exist.</summary>
+    /// <summary>Node colour before a theme is drawn.</summary>
     public static readonly Color DefaultDot = new(0.38f, 0.82f, 0.95f, 1f);
 }

@@ -215,7 +215,7 @@ public sealed class PathReader : Behaviour
         foreach (var edge in connetedPaths)
         {
             var e = edge.GetComponent<WaysUI>();
-            if (e is not null) e.isFailed = true;
+            e?.ShowFailed();
         }
         // Without a shake nothing resets the stroke, so nothing waits for it.
         if (shake is null)

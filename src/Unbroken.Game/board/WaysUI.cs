@@ -197,10 +197,53 @@ public sealed class WaysUI : Behaviour
 
     /// <summary>
     /// The colour of the passes made so far: red while an edge that needs several passes has none, grey
-    /// while it still needs some, and the connected colour once it has them all.
+    /// while it still needs some, and the connected colour once it has them all; with its shape (see <see cref="ShowShape"/>).
     /// </summary>
-    public void ShowPasses() => ChangeLineColor(isConnected ? BoardColors.Connected
-        : connectTime == 0 && way is { pathTag: >= 2 } ? BoardColors.MultiPass : BoardColors.Undrawn);
+    public void ShowPasses()
+    {
+        ShowShape();
+        ChangeLineColor(isConnected ? BoardColors.Connected
+            : connectTime == 0 && way is { pathTag: >= 2 } ? BoardColors.MultiPass : BoardColors.Undrawn);
+    }
+
+    /// <summary>This edge was passed in the stroke that just failed: the failed colour, dashed, until the reset.</summary>
+    public void ShowFailed()
+    {
+        isFailed = true;
+        ShowShape();
+        ChangeLineColor(BoardColors.Failed);
+    }
+
+    /// <summary>Shows the edge again in the palette in use (after the setting changed): its dots, colour and shape.</summary>
+    public void ShowPalette(Color nodeColor)
+    {
+        foreach (var dot in new[] { dot1, dot2 })
+            if (dot?.GetComponent<SpriteRenderer>() is { } sr) sr.color = nodeColor;
+        if (isFailed) ShowFailed();
+        else ShowPasses();
+    }
+
+    /// <summary>Width of the dark core of an edge with passes still to make, as a share of the edge's width.</summary>
+    public const float CoreShare = 0.4f;
+
+    /// <summary>Dash and gap of a failed edge, in board units.</summary>
+    public const float DashLength = 0.16f, GapLength = 0.1f;
+
+    /// <summary>
+    /// The shape that says what colour says, for eyes that cannot tell the colours apart: an edge that needs
+    /// several passes is drawn doubled (a dark core down its middle) while passes remain, and a failed one
+    /// dashed.
+    /// </summary>
+    void ShowShape()
+    {
+        if (line is null) return;
+        bool failed = isFailed;
+        bool passesRemain = !failed && !isConnected && way is { PassesNeeded: >= 2 };
+        line.coreWidth = passesRemain ? line.startWidth * CoreShare : 0f;
+        line.coreColor = Palette.Current.background;
+        line.dashLength = failed ? DashLength : 0f;
+        line.gapLength = failed ? GapLength : 0f;
+    }
 
     public void ChangeLineColor(Color color)
     {

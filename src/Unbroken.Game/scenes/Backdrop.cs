@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unbroken.Board;
 using Unbroken.Screens;
 
 namespace Unbroken.Scenes;
@@ -7,9 +8,11 @@ namespace Unbroken.Scenes;
 public static class Backdrop
 {
     const int TilePixels = 96;
-    static Sprite? tile;
+    // One tile a palette, drawn when first asked for.
+    static readonly Sprite?[] tiles = new Sprite?[Palette.All.Count];
 
-    public static readonly Color Base = new(0.075f, 0.085f, 0.12f, 1f);
+    /// <summary>The background colour of the palette in use.</summary>
+    public static Color Base => Palette.Current.background;
 
     /// <summary>The main camera of a scene at <paramref name="position"/>, with the backdrop behind everything.</summary>
     public static Camera MainCamera(Vector3 position, float halfHeight = 6.2f) => MainCamera(position, halfHeight, out _);
@@ -42,17 +45,27 @@ public static class Backdrop
         float across = tilesAcross * 3f;
         sr.material.mainTextureScale = new Vector2(across, across * height / width);
         go.AddComponent<ScrollBackground>().scrollSpeed = 0.01f;
+        var recolour = go.AddComponent<BackdropRecolour>();
+        recolour.view = camera;
+        recolour.tileFor = TileFor;
         return go;
     }
 
-    internal static Sprite Tile => tile ??= MakeTile();
+    internal static Sprite Tile => TileFor(Palette.Current);
 
-    static Sprite MakeTile()
+    internal static Sprite TileFor(Palette palette)
     {
-        var c = new PixelCanvas(TilePixels, TilePixels, "backdrop");
-        c.Clear(Base);
-        var faint = new Color(0.16f, 0.18f, 0.25f, 1f);
-        var fainter = new Color(0.11f, 0.125f, 0.17f, 1f);
+        int i = 0;
+        while (i < Palette.All.Count - 1 && Palette.All[i] != palette) i++;
+        return tiles[i] ??= MakeTile(Palette.All[i]);
+    }
+
+    static Sprite MakeTile(Palette palette)
+    {
+        var c = new PixelCanvas(TilePixels, TilePixels, "backdrop-" + palette.id);
+        c.Clear(palette.background);
+        var faint = palette.backdropDot;
+        var fainter = palette.backdropLine;
         c.FillCircle(new Vector2(TilePixels * 0.25f, TilePixels * 0.25f), 2.2f, faint);
         c.FillCircle(new Vector2(TilePixels * 0.75f, TilePixels * 0.75f), 2.2f, faint);
         c.StrokeLine(new Vector2(TilePixels * 0.25f, TilePixels * 0.25f), new Vector2(TilePixels * 0.75f, TilePixels * 0.75f), 1.2f, fainter);

@@ -13,7 +13,7 @@ namespace Unbroken.Scenes;
 public static class DialogTemplates
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
-    static readonly Color CardColor = new(0.17f, 0.185f, 0.25f, 1f);
+    static Color CardColor => Board.Palette.Current.dialogCard;
     static readonly Color ButtonInk = new(0.08f, 0.09f, 0.12f, 1f);
 
     public static Prefab?[] All()
@@ -47,7 +47,7 @@ public static class DialogTemplates
 
     public static readonly Prefab Settings = new("SettingsDialog", () =>
     {
-        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1220), out var dialog);
+        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1220 + AccessibilityRowsHeight), out var dialog);
         dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -100), new Vector2(780, 100)), "Settings", 76, Ink, style: FontStyle.Bold);
         float y = -250, step = 150;
         dialog.musicState = Row(card, "Music", "Music", y, dialog.ToggleMusic);
@@ -55,6 +55,7 @@ public static class DialogTemplates
         dialog.fullscreenState = Row(card, "Fullscreen", "Full screen", y - 2 * step, dialog.ToggleFullscreen);
         dialog.keyHintsState = Row(card, "KeyHints", "Show key hints", y - 3 * step, dialog.ToggleKeyHints);
         dialog.liftState = WideRow(card, "Lift", Board.LiftSetting.Caption, y - 4 * step - 30, dialog.ToggleLift);
+        AccessibilityRows(card, go.AddComponent<AccessibilitySettings>(), y - 4 * step - 210, step);
         var done = TextButton(card, "Done", "Done", Bottom, new Vector2(0, 110), new Vector2(360, 120), Accent, ButtonInk);
         done.onClick.AddListener(dialog.OnDoneClick);
         return go;
@@ -67,6 +68,24 @@ public static class DialogTemplates
         Label(Box(row, "Caption", new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(460, 100)), caption, 52, Ink, TextAnchor.MiddleLeft);
         var button = TextButton(row, "Switch", SettingsDialog.On, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(220, 100), UiBuilder.Card, Ink, 48);
         button.onClick.AddListener(toggle);
+        return button.GetComponentInChildren<Text>(true)!;
+    }
+
+    const float AccessibilityRowsHeight = 150;
+
+    /// <summary>The settings that change how the game looks and moves, one row each, from <paramref name="y"/> down.</summary>
+    static void AccessibilityRows(RectTransform card, AccessibilitySettings settings, float y, float step)
+    {
+        settings.paletteState = ChoiceRow(card, "Palette", Board.Palette.Caption, y, settings.NextPalette);
+    }
+
+    /// <summary>A setting with a few named choices: its name on the left, a wide switch with the chosen name on the right.</summary>
+    static Text ChoiceRow(RectTransform card, string name, string caption, float y, Action next)
+    {
+        var row = Box(card, name, Top, new Vector2(0, y), new Vector2(760, 120));
+        Label(Box(row, "Caption", new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(300, 100)), caption, 52, Ink, TextAnchor.MiddleLeft);
+        var button = TextButton(row, "Switch", Board.Palette.Standard.name, new Vector2(1f, 0.5f), new Vector2(-225, 0), new Vector2(450, 100), UiBuilder.Card, Ink, 44);
+        button.onClick.AddListener(next);
         return button.GetComponentInChildren<Text>(true)!;
     }
 

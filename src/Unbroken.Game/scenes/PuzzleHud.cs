@@ -134,7 +134,7 @@ public static class PuzzleHud
         // Light enough that the green figure reads through it.
         Panel(screen, Shade.WithAlpha(0.4f), 0).extendToWindowEdges = true;
         const float bandHeight = 250f;
-        Panel(Box(screen, "Band", Top, new Vector2(0, -bandHeight / 2), new Vector2(1080, bandHeight)), new Color(0.05f, 0.0575f, 0.0815f, 1f), 0)
+        Panel(Box(screen, "Band", Top, new Vector2(0, -bandHeight / 2), new Vector2(1080, bandHeight)), Board.Palette.Current.hudBand, 0)
             .extendToWindowEdges = true;
 
         var header = Box(screen, "Header", Top, new Vector2(0, -bandHeight / 2), new Vector2(1000, bandHeight));

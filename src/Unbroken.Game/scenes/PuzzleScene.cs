@@ -76,8 +76,9 @@ public static class PuzzleScene
         var go = new GameObject("RedArrow");
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = BoardArt.Arrow;
-        sr.color = BoardColors.MultiPass;
+        sr.color = BoardColors.OneWay;
         sr.sortingOrder = 4;
+        go.AddComponent<PaletteTint>().colour = p => p.oneWay;
         return go;
     });
 }

@@ -6,11 +6,12 @@ namespace Unbroken.Scenes;
 /// <summary>Small helpers the scene layouts use to place UI objects in canvas units (1080 × 1920).</summary>
 public static class UiBuilder
 {
-    public static readonly Color Ink = new(0.93f, 0.95f, 0.98f, 1f);
-    public static readonly Color MutedInk = new(0.62f, 0.66f, 0.75f, 1f);
-    public static readonly Color Card = new(0.15f, 0.165f, 0.22f, 0.96f);
+    // The palette's, read as a screen is built, so a new palette shows on the next screen.
+    public static Color Ink => Board.Palette.Current.ink;
+    public static Color MutedInk => Board.Palette.Current.mutedInk;
+    public static Color Card => Board.Palette.Current.card;
     public static readonly Color CardLocked = new(0.11f, 0.12f, 0.16f, 0.96f);
-    public static readonly Color Accent = Board.BoardColors.Connected;
+    public static Color Accent => Board.BoardColors.Connected;
     public static readonly Color Gold = new(1f, 0.8f, 0.3f, 1f);
 
     public static Canvas Canvas(string name, int sortingOrder = 0)

@@ -20,8 +20,8 @@ public sealed class ThemeChanger : Behaviour
     /// <summary>The theme in use; it keeps the last one drawn until the next draw.</summary>
     public static Theme? current;
 
-    /// <summary>The node colour of the current theme, or the board's default before any draw.</summary>
-    public static Color DotColor => current?.dotColor ?? BoardColors.DefaultDot;
+    /// <summary>The node colour of the palette in use when it fixes one, else of the current theme, or the board's default before any draw.</summary>
+    public static Color DotColor => Palette.Current.node ?? current?.dotColor ?? BoardColors.DefaultDot;
 
     internal static Random random = new();
 
@@ -34,5 +34,25 @@ public sealed class ThemeChanger : Behaviour
         if (themes.Count > 0) current = themes[random.Next(themes.Count)];
         if (board is not null) board.dotColor = DotColor;
         if (marker is not null) marker.dotColor = DotColor;
+    }
+
+    protected override void OnEnable() => Palette.Changed += Recolour;
+
+    protected override void OnDisable() => Palette.Changed -= Recolour;
+
+    // A new palette shows on the board at once: nodes, marker, edges and their shapes.
+    void Recolour(Palette palette)
+    {
+        var dot = DotColor;
+        if (marker is not null)
+        {
+            marker.dotColor = dot;
+            if (marker.sp is { } sp) sp.color = dot.WithAlpha(sp.color.a);
+        }
+        if (board is null) return;
+        board.dotColor = dot;
+        if (board.line is { } drawing) drawing.startColor = drawing.endColor = palette.connected;
+        foreach (var line in board.allline)
+            line.GetComponent<WaysUI>()?.ShowPalette(dot);
     }
 }

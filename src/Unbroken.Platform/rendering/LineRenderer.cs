@@ -42,6 +42,16 @@ public sealed class LineRenderer : Renderer
     /// <summary>Joins the last point back to the first.</summary>
     public bool loop;
 
+    /// <summary>
+    /// Above zero, a narrower line this wide (world units, times the multiplier) runs down the middle in
+    /// <see cref="coreColor"/> (times the material tint), so the line reads as two parallel ones.
+    /// </summary>
+    public float coreWidth;
+    public Color coreColor = Color.black;
+
+    /// <summary>Both above zero (and the line not a loop): drawn as dashes this long with gaps this long between them, in world units.</summary>
+    public float dashLength, gapLength;
+
     public int positionCount
     {
         get => count;
@@ -164,23 +174,39 @@ public sealed class LineRenderer : Renderer
         int n = count;
         if (n < 2) return;
         float total = Measure();
-
         var tint = materialColor;
+        if (dashLength > 0f && gapLength > 0f && total > 0f && !loop)
+        {
+            DrawDashes(frame, view, tint, total, core: false);
+            if (coreWidth > 0f) DrawDashes(frame, view, tint, total, core: true);
+            return;
+        }
+        DrawWhole(frame, view, tint, total, core: false);
+        if (coreWidth > 0f) DrawWhole(frame, view, tint, total, core: true);
+    }
+
+    Color Paint(float t, bool core, Color tint) => (core ? coreColor : ColorAt(t)) * tint;
+
+    float Thickness(float t, bool core, in WindowProjection view) => view.ToPixels(core ? coreWidth * widthMultiplier : WidthAt(t));
+
+    void DrawWhole(DrawList frame, in WindowProjection view, Color tint, float total, bool core)
+    {
+        int n = count;
         int line = frame.BeginPolyline(roundCaps: numCapVertices > 0 && !loop);
         if (measuredStraight && IsUniform)
         {
             // The points between the ends of a straight, even line change nothing drawn.
-            frame.AddPoint(view.ToWindow(worldPoints[0]), startColor * tint, view.ToPixels(startWidth * widthMultiplier));
-            frame.AddPoint(view.ToWindow(worldPoints[n - 1]), startColor * tint, view.ToPixels(startWidth * widthMultiplier));
+            frame.AddPoint(view.ToWindow(worldPoints[0]), Paint(0f, core, tint), Thickness(0f, core, view));
+            frame.AddPoint(view.ToWindow(worldPoints[n - 1]), Paint(0f, core, tint), Thickness(0f, core, view));
             frame.EndPolyline(line);
             return;
         }
         for (int i = 0; i < n; i++)
         {
             float t = Fraction(i, n, total);
-            frame.AddPoint(view.ToWindow(worldPoints[i]), ColorAt(t) * tint, view.ToPixels(WidthAt(t)));
+            frame.AddPoint(view.ToWindow(worldPoints[i]), Paint(t, core, tint), Thickness(t, core, view));
         }
-        if (loop) frame.AddPoint(view.ToWindow(worldPoints[0]), ColorAt(1f) * tint, view.ToPixels(WidthAt(1f)));
+        if (loop) frame.AddPoint(view.ToWindow(worldPoints[0]), Paint(1f, core, tint), Thickness(1f, core, view));
         frame.EndPolyline(line);
 
         if (numCornerVertices <= 0) return;
@@ -188,8 +214,40 @@ public sealed class LineRenderer : Renderer
         for (int i = loop ? 0 : 1; i < (loop ? n : n - 1); i++)
         {
             float t = Fraction(i, n, total);
-            frame.Disc(view.ToWindow(worldPoints[i]), view.ToPixels(WidthAt(t)) * 0.5f, ColorAt(t) * tint);
+            frame.Disc(view.ToWindow(worldPoints[i]), Thickness(t, core, view) * 0.5f, Paint(t, core, tint));
         }
+    }
+
+    // Dashes from the start, each a polyline of its own through the points it spans; the last may be cut short.
+    void DrawDashes(DrawList frame, in WindowProjection view, Color tint, float total, bool core)
+    {
+        int n = count, next = 1;
+        for (float from = 0f; from < total; from += dashLength + gapLength)
+        {
+            float to = MathF.Min(total, from + dashLength);
+            int line = frame.BeginPolyline(roundCaps: numCapVertices > 0);
+            AddAt(frame, view, tint, total, from, core, ref next);
+            while (next < n - 1 && travelled[next] <= from) next++;
+            while (next < n - 1 && travelled[next] < to)
+            {
+                float t = travelled[next] / total;
+                frame.AddPoint(view.ToWindow(worldPoints[next]), Paint(t, core, tint), Thickness(t, core, view));
+                next++;
+            }
+            AddAt(frame, view, tint, total, to, core, ref next);
+            frame.EndPolyline(line);
+        }
+    }
+
+    // The point at a distance along the line, on the segment that holds it; next moves past the points before it.
+    void AddAt(DrawList frame, in WindowProjection view, Color tint, float total, float distance, bool core, ref int next)
+    {
+        while (next < count - 1 && travelled[next] < distance) next++;
+        float a = travelled[next - 1], b = travelled[next];
+        float k = b > a ? Math.Clamp((distance - a) / (b - a), 0f, 1f) : 0f;
+        var p = Vector3.Lerp(worldPoints[next - 1], worldPoints[next], k);
+        float t = distance / total;
+        frame.AddPoint(view.ToWindow(p), Paint(t, core, tint), Thickness(t, core, view));
     }
 
     float Fraction(int i, int n, float total) =>

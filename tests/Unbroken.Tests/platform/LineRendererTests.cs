@@ -165,4 +165,62 @@ public class LineRendererTests
         Assert.Equal(Vector3.One, back[4]);
         Assert.Throws<ArgumentOutOfRangeException>(() => line.GetPosition(5));
     }
+
+    [Theory]
+    // Along the bent path (length 6): dashes of 1.5 with gaps of 1 run 0-1.5, 2.5-4 and 5-6, the last cut short.
+    [InlineData(false, 0f, 0f, 1)]
+    [InlineData(false, 1.5f, 1f, 3)]
+    [InlineData(true, 0f, 0f, 2)]
+    [InlineData(true, 1.5f, 1f, 6)]
+    public void ADashedLineIsDrawnInPiecesAndACoredOneTwice(bool cored, float dash, float gap, int polylines)
+    {
+        using var host = Start(line =>
+        {
+            line.startColor = line.endColor = Color.green;
+            line.startWidth = line.endWidth = 0.3f;
+            line.dashLength = dash;
+            line.gapLength = gap;
+            if (cored)
+            {
+                line.coreWidth = 0.1f;
+                line.coreColor = Color.blue;
+            }
+        }, out var camera, out _);
+
+        var frame = host.Engine.LastFrame;
+        var lines = frame.Commands.ToArray().Where(c => c.kind == DrawKind.Polyline).ToList();
+        Assert.Equal(polylines, lines.Count);
+        var cores = lines.Where(c => frame.Colors[c.start] == Color.blue).ToList();
+        Assert.Equal(cored ? polylines / 2 : 0, cores.Count);
+        Assert.All(cores, c => Assert.Equal(0.1f * camera.pixelsPerUnit, frame.Widths[c.start], 3));
+        if (dash == 0f) return;
+
+        // Each dash starts and ends where the pattern says, measured along the path in board units.
+        var starts = new[] { 0f, 2.5f, 5f };
+        var ends = new[] { 1.5f, 4f, 6f };
+        var pieces = lines.Where(c => frame.Colors[c.start] == Color.green).ToList();
+        for (int k = 0; k < 3; k++)
+        {
+            var first = camera.ScreenToWorldPoint(new Vector3(frame.Points[pieces[k].start].X, host.Backend.Height - frame.Points[pieces[k].start].Y, 0));
+            var last = camera.ScreenToWorldPoint(new Vector3(frame.Points[pieces[k].start + pieces[k].count - 1].X, host.Backend.Height - frame.Points[pieces[k].start + pieces[k].count - 1].Y, 0));
+            Assert.Equal(starts[k], Along(first), 2);
+            Assert.Equal(ends[k], Along(last), 2);
+        }
+    }
+
+    // How far along the bent path a point on it lies.
+    static float Along(Vector3 p)
+    {
+        float travelled = 0f;
+        for (int i = 1; i < Path.Length; i++)
+        {
+            var a = Path[i - 1];
+            var b = Path[i];
+            float length = Vector3.Distance(a, b);
+            var onto = a + Vector3.Normalize(b - a) * Math.Clamp(Vector3.Dot(p with { Z = 0 } - a, Vector3.Normalize(b - a)), 0f, length);
+            if (Vector2.Distance(new Vector2(onto.X, onto.Y), new Vector2(p.X, p.Y)) < 0.01f) return travelled + Vector3.Distance(a, onto);
+            travelled += length;
+        }
+        throw new InvalidOperationException($"{p} is not on the path");
+    }
 }
