@@ -335,7 +335,7 @@ public static class PuzzleHud
             node.transform.localPosition = p;
             var sr = node.AddComponent<SpriteRenderer>();
             sr.sprite = BoardArt.Node;
-            sr.color = BoardColors.DefaultDot;
+            sr.color = Board.Palette.Current.node ?? BoardColors.DefaultDot;
             sr.sortingOrder = 43;
         }
         var finger = new GameObject("Finger");

@@ -111,7 +111,10 @@ public class MenuKeyboardTests
         Assert.True(Focused(m)!.transform.IsChildOf(dialog.transform), "the focus moved into the dialog");
         var stops = TabRound(m);
         Assert.All(stops, s => Assert.True(s.transform.IsChildOf(dialog.transform), s.name + " is in the dialog"));
-        Assert.Equal(6, stops.Count); // five switches and Done
+        // Every switch and Done, each once.
+        Assert.Equal(dialog.GetComponentsInChildren<Button>().Length, stops.Distinct().Count());
+        Assert.Equal(stops.Count, stops.Distinct().Count());
+        Assert.True(stops.Count >= 6);
 
         m.Host.PressKey(KeyCode.Escape);
         Assert.False(DialogController.instance.IsDialogShowing());
