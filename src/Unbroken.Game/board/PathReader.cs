@@ -47,6 +47,12 @@ public sealed class PathReader : Behaviour
     /// <summary>Raised when the last edge is connected; the scene layout hands it to the level's win sequence.</summary>
     public event Action? Won;
 
+    /// <summary>Raised for every pass credited, for every pass undone, and when a stroke fails (the statistics count them).</summary>
+    public event Action? Passed, Undone, StrokeFailed;
+
+    /// <summary>Raised just before the board reloads itself to start the level again.</summary>
+    public event Action? Restarting;
+
     DotAnimation? marker;
     CameraShake? shake;
 
@@ -175,6 +181,7 @@ public sealed class PathReader : Behaviour
     {
         var ui = edges[edge];
         ui.ShowPassed(State.To(edge) == State.Current ? ui.dot2! : ui.dot1!);
+        Passed?.Invoke();
     }
 
     /// <summary>Shows the tracker's stroke: the drawing line, the offered dots and the edge being filled.</summary>
@@ -211,6 +218,7 @@ public sealed class PathReader : Behaviour
 
     void FailStroke()
     {
+        StrokeFailed?.Invoke();
         ChangeLineColor(BoardColors.Failed);
         foreach (var edge in connetedPaths)
         {
@@ -305,6 +313,7 @@ public sealed class PathReader : Behaviour
         Tracker.IgnoresPress = isUiClick;
         Tracker.Undo(Input.GetMouseButton(0), PointerWorld());
         connetedPaths.Pop().GetComponent<WaysUI>()?.ShowUndone();
+        Undone?.Invoke();
         if (connetedPaths.Count == 0) marker?.setEnableAtPosition(false, Vector3.Zero);
         targetColliders.Clear();
         ShowStroke();
@@ -312,7 +321,11 @@ public sealed class PathReader : Behaviour
 
     public void ClearGamePlay() => ChangeLineColor(BoardColors.Failed);
 
-    public void resetGame() => SceneManager.LoadScene(1);
+    public void resetGame()
+    {
+        Restarting?.Invoke();
+        SceneManager.LoadScene(1);
+    }
 
     // ---- fill tracking ----
 

@@ -28,6 +28,9 @@ public sealed class TextManger : Behaviour
     /// <summary>Raised when the hint count changes; the scene layout hands it to the HUD's count.</summary>
     public event Action? HintsChanged;
 
+    /// <summary>Raised when a hint is spent on the board.</summary>
+    public event Action? HintSpent;
+
     /// <summary>Shows a rewarded ad and calls back on its reward. The scene layout hands the board the level's ads,
     /// so the board does not know the screens.</summary>
     public Action<Action>? showRewardedAd;
@@ -96,6 +99,7 @@ public sealed class TextManger : Behaviour
                 progress.AddHints(-1);
                 progress.SaveData();
             }
+            HintSpent?.Invoke();
             HintsChanged?.Invoke();
         }
         Animations?.runAnimations();

@@ -3,6 +3,7 @@ using Unbroken.Ads;
 using Unbroken.Board;
 using Unbroken.Framework;
 using Unbroken.Screens;
+using Unbroken.Statistics;
 using static Unbroken.Platform.UiParts;
 using static Unbroken.Scenes.UiBuilder;
 
@@ -40,6 +41,7 @@ public static class PuzzleHud
         var hints = HintDisplay();
         hints.HintsChanged += ui.UpdateHint;
         hints.showRewardedAd = RewardedAds.Show;
+        AttemptRecorder.Attach(reader, hints, ui);
 
         var keys = hud.gameObject.AddComponent<LevelKeys>();
         keys.hud = ui;

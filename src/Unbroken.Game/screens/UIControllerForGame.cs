@@ -46,6 +46,9 @@ public sealed class UIControllerForGame : Behaviour
     bool leaving;
     readonly LevelFlow flow = new();
 
+    /// <summary>Raised when the skip's reward moves past the level, before the next one opens.</summary>
+    public event Action? Skipped;
+
     /// <summary>True from the last edge drawn until the scene is left.</summary>
     public bool IsWon => winStarted;
 
@@ -246,6 +249,7 @@ public sealed class UIControllerForGame : Behaviour
     void SkipLevel()
     {
         if (leaving || IsDestroyed) return;
+        Skipped?.Invoke();
         flow.RecordSkip();
         LoadNextLevel(false);
     }

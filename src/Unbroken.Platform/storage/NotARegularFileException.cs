@@ -6,4 +6,7 @@ public sealed class NotARegularFileException(string path, string what)
     : IOException($"'{path}' is {what}, not a regular file")
 {
     public string FilePath { get; } = path;
+
+    /// <summary>What stands there instead ("a named pipe", "a folder" ...).</summary>
+    public string What { get; } = what;
 }

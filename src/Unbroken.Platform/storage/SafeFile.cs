@@ -81,6 +81,31 @@ public static class SafeFile
         info.Delete();
     }
 
+    /// <summary>Why what stands under <paramref name="path"/> may not be handed to a library that opens it by name
+    /// (a link, a folder, a pipe, a device), or null when it is a regular file or nothing is there.</summary>
+    public static string? WhyNotARegularFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null) return "a symbolic link";
+        if (Directory.Exists(path)) return "a folder";
+        if (!info.Exists) return null;
+        if (!UnixFile.Available) return null;
+        try
+        {
+            using var handle = UnixFile.Open(path, UnixFile.ReadOnly | UnixFile.NonBlocking | UnixFile.NoFollow);
+            RequireRegular(handle, path);
+            return null;
+        }
+        catch (NotARegularFileException e)
+        {
+            return e.What;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Opens for reading without waiting (a named pipe with no writer must not hang the game) and refuses
     /// what is not a regular file. Links are followed: reading through one writes nothing.</summary>
     static SafeFileHandle OpenForReading(string path)

@@ -52,6 +52,9 @@ internal static class FrameworkHost
         DialogController.ResetInstance();
         AdsController.ResetInstance();
         AnalyticsEventTracker.ResetInstance();
+        Unbroken.Statistics.PlayerStatistics.ResetInstance();
+        Unbroken.Statistics.PlayerStatistics.dailyStreaks = null;
+        Unbroken.Statistics.AttemptRecorder.levelOverride = null;
     }
 
     /// <summary>A configuration file in the test's data folder.</summary>
