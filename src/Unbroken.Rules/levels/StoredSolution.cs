@@ -71,4 +71,33 @@ public static class StoredSolution
         }
         return (passes, problems);
     }
+
+    /// <summary>
+    /// Copies of the records holding <paramref name="passes"/> (one complete stroke over them) as their solution,
+    /// what <see cref="Read"/> reads back: a two-way record the stroke first passes backwards is turned round,
+    /// since a record's first pass runs from its first node to its second.
+    /// </summary>
+    public static List<Ways> Write(IReadOnlyList<Ways> ways, IReadOnlyList<StrokePass> passes)
+    {
+        var written = ways.Select(w => w.Copy()).ToList();
+        var lists = new List<string>?[written.Count];
+        for (int k = 0; k < passes.Count; k++)
+        {
+            var p = passes[k];
+            var w = written[p.Edge];
+            int step = k + 1;
+            if (lists[p.Edge] is not { } list)
+            {
+                if (p.From != w.startingGridPosition && !w.IsOneWay)
+                    (w.startingGridPosition, w.endGridPositon) = (w.endGridPositon, w.startingGridPosition);
+                w.solutionPosition = step;
+                lists[p.Edge] = [step.ToString(CultureInfo.InvariantCulture) + "_s"];
+                continue;
+            }
+            list.Add(step.ToString(CultureInfo.InvariantCulture) + (p.From == w.startingGridPosition ? "_s" : "_o"));
+        }
+        for (int e = 0; e < written.Count; e++)
+            written[e].solutions = written[e].PassesNeeded > 1 && lists[e] is { } list ? string.Join(",", list) : "";
+        return written;
+    }
 }

@@ -32,6 +32,10 @@ public sealed class StrokeSolver
     readonly SeededRandom random;
     UInt128 remainingKey;
     int oddNodes;
+    // Work this solver may still do, counted in looks at a node or an edge; running out ends a bounded search.
+    long effortLeft = long.MaxValue;
+
+    sealed class EffortSpent : Exception;
 
     StrokeSolver(IReadOnlyList<Ways> ways, ulong seed)
     {
@@ -80,6 +84,28 @@ public sealed class StrokeSolver
         var solver = new StrokeSolver(ways, random.NextULong());
         var starts = Enumerable.Range(0, solver.board.NodeCount).Where(solver.Wins).ToList();
         return starts.Count == 0 ? [] : solver.Walk(starts[solver.random.Next(starts.Count)], solver.random.Next, out _, out _);
+    }
+
+    /// <summary>
+    /// One winning stroke, the same the analysis gives, found within an effort of <paramref name="maxEffort"/>
+    /// looks at a node or an edge (a win test looks at every node and edge, and more when one-way passes
+    /// must be balanced): empty when no stroke wins, null when the search ran out of effort first, so a
+    /// figure made to be slow to search costs its reader a bounded time.
+    /// </summary>
+    public static List<StrokePass>? Solve(IReadOnlyList<Ways> ways, long maxEffort)
+    {
+        if (ways.Count == 0) return [];
+        var solver = new StrokeSolver(ways, SampleSeed) { effortLeft = maxEffort };
+        try
+        {
+            for (int v = 0; v < solver.board.NodeCount; v++)
+                if (solver.Wins(v)) return solver.Walk(v, choose: _ => 0, out _, out _);
+            return [];
+        }
+        catch (EffortSpent)
+        {
+            return null;
+        }
     }
 
     const ulong SampleSeed = 0x5EED;
@@ -188,6 +214,7 @@ public sealed class StrokeSolver
 
     bool Winnable(int v)
     {
+        Spend(degree.Length + board.EdgeCount);
         if (degree[v] == 0) return false;
         if (oddNodes != 0 && (oddNodes != 2 || (degree[v] & 1) == 0)) return false;
 
@@ -273,9 +300,16 @@ public sealed class StrokeSolver
         return true;
     }
 
+    void Spend(long effort)
+    {
+        effortLeft -= effort;
+        if (effortLeft < 0) throw new EffortSpent();
+    }
+
     // Breadth-first over passes that can be turned round, from a node with surplus to one short of it.
     int FindDeficit(int source)
     {
+        Spend(degree.Length + 2 * board.EdgeCount);
         Array.Clear(reached);
         int head = 0, tail = 0;
         queue[tail++] = source;
