@@ -85,11 +85,13 @@ public sealed class PathReader : Behaviour
         catch (LevelFileException e)
         {
             loadError = e.Message;
-            Debug.LogError($"World {LevelData.worldSelected} level {LevelData.levelSelected} cannot be played: {e.Message}");
+            Debug.LogError(CodeLevel.IsPlaying
+                ? $"The level of code {CodeLevel.Code} cannot be played: {e.Message}"
+                : $"World {LevelData.worldSelected} level {LevelData.levelSelected} cannot be played: {e.Message}");
         }
     }
 
-    public void readJson() => ways = LevelFile.Load(LevelData.worldSelected, LevelData.levelSelected);
+    public void readJson() => ways = CodeLevel.IsPlaying ? CodeLevel.Edges() : LevelFile.Load(LevelData.worldSelected, LevelData.levelSelected);
 
     public void createWay()
     {

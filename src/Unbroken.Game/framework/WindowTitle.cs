@@ -24,10 +24,11 @@ public sealed class WindowTitle : Behaviour
 
     void Apply(int scene) => Window.SetTitle(For(scene == puzzleScene));
 
-    /// <summary>"Unbroken — Aries · Level 12" while playing, else the game's name.</summary>
+    /// <summary>"Unbroken — Aries · Level 12" while playing ("Unbroken — Shared level" for a code's), else the game's name.</summary>
     public static string For(bool playing)
     {
         if (!playing) return Game;
+        if (CodeLevel.IsPlaying) return $"{Game} — {CodeLevel.Title}";
         int world = Math.Clamp(LevelData.worldSelected, 1, LevelData.worldNames.Count);
         int level = LevelData.levelSelected + (world - 1) * LevelData.totalLevelsPerWorld;
         return $"{Game} — {LevelData.worldNames[world - 1]} · Level {level}";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unbroken.Board;
 using Unbroken.Framework;
 using Unbroken.Screens;
+using Unbroken.Tools;
 using static Unbroken.Platform.UiParts;
 using static Unbroken.Scenes.UiBuilder;
 
@@ -31,6 +32,7 @@ public static class MenuScene
         ui.worldScene = WorldScreen(root, ui, out ui.packagesContent);
         ui.levelScreen = LevelScreen(root, ui, out ui.levelsContent);
         ui.unlockPackageDialog = Dialog(root);
+        ui.codePanel = CodePanel(root);
         ui.musicOn = MenuArt.MusicOn;
         ui.musicOff = MenuArt.MusicOff;
         ui.soundOn = MenuArt.SoundOn;
@@ -55,7 +57,14 @@ public static class MenuScene
             new Color(0.08f, 0.09f, 0.12f, 1f), 80);
         play.onClick.AddListener(() => { ui.PlayButtonSound(); ui.EnableWorldScreen(); });
 
-        float y = -420, size = 150, gap = 190;
+        // Below Play, a row of the other ways to play, laid out side by side whatever their number.
+        var more = new List<Button>();
+        var code = TextButton(screen, "PlayACode", "Play a code", Centre, Vector2.Zero, RowButtonSize, Card, Ink, 44);
+        code.onClick.AddListener(() => { ui.PlayButtonSound(); ui.codePanel?.Open(); });
+        more.Add(code);
+        LayOutRow(more, RowY);
+
+        float y = -470, size = 150, gap = 190;
         var (music, musicIcon) = IconButton(screen, "Music", MenuArt.MusicOn, Centre, new Vector2(-1.5f * gap, y), size, Card);
         music.onClick.AddListener(ui.ToggleMusic);
         ui.musicButton = musicIcon;
@@ -76,6 +85,17 @@ public static class MenuScene
         storeRule.rowNeighbours = [(RectTransform)music.transform, (RectTransform)sound.transform, (RectTransform)share.transform];
         storeRule.neighbourShift = new Vector2(gap / 2f, 0f);
         return screen.gameObject;
+    }
+
+    static readonly Vector2 RowButtonSize = new(320, 120);
+    const float RowY = -275, RowGap = 30;
+
+    /// <summary>Centres the buttons in one row at <paramref name="y"/>, in the order given.</summary>
+    static void LayOutRow(List<Button> buttons, float y)
+    {
+        float width = buttons.Count * RowButtonSize.X + (buttons.Count - 1) * RowGap;
+        for (int i = 0; i < buttons.Count; i++)
+            ((RectTransform)buttons[i].transform).anchoredPosition = new Vector2(-width / 2 + RowButtonSize.X / 2 + i * (RowButtonSize.X + RowGap), y);
     }
 
     /// <summary>The game's name and tagline, shared by the splash so the title holds still from one to the other.</summary>
@@ -194,6 +214,42 @@ public static class MenuScene
         dialog.playButton = play.gameObject;
         shade.gameObject.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>The "Play a code" panel: a field for the code, the reason a code is refused, Paste, Play and Close.</summary>
+    static CodeEntryPanel CodePanel(Transform root)
+    {
+        var shade = Fill(root, "CodeEntryPanel");
+        Panel(shade, new Color(0, 0, 0, 0.6f), 0).extendToWindowEdges = true;
+        var card = Box(shade, "Card", Centre, new Vector2(0, 60), new Vector2(960, 860));
+        Panel(card, new Color(0.17f, 0.185f, 0.25f, 1f), 48);
+        // The card takes the presses that miss its controls, so they do not reach the screen behind.
+        card.gameObject.AddComponent<Button>();
+        Label(Box(card, "Title", Top, new Vector2(0, -100), new Vector2(860, 110)), "Play a code", 80, Ink, style: FontStyle.Bold);
+        Label(Box(card, "Explain", Top, new Vector2(0, -205), new Vector2(860, 100)),
+            "Paste a level code someone shared (Ctrl+V), or type it.", 40, MutedInk);
+
+        var box = Box(card, "Field", Top, new Vector2(0, -330), new Vector2(860, 110));
+        Panel(box, new Color(0.1f, 0.11f, 0.15f, 1f), 24);
+        var field = box.gameObject.AddComponent<InputField>();
+        var text = Label(Fill(box, "Text", 20), "", 40, Ink, TextAnchor.MiddleLeft);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        field.textComponent = text;
+        field.placeholder = Label(Fill(box, "Placeholder", 20), LevelCode.Prefix + LevelCode.Version + "-…", 40, MutedInk, TextAnchor.MiddleLeft);
+
+        var message = Label(Box(card, "Message", Top, new Vector2(0, -500), new Vector2(860, 200)), "", 38, new Color(1f, 0.55f, 0.5f, 1f));
+
+        var panel = shade.gameObject.AddComponent<CodeEntryPanel>();
+        panel.field = field;
+        panel.message = message;
+        var paste = TextButton(card, "Paste", "Paste", Bottom, new Vector2(-290, 100), new Vector2(260, 120), Card, Ink, 46);
+        paste.onClick.AddListener(panel.Paste);
+        var play = TextButton(card, "Play", "Play", Bottom, new Vector2(0, 100), new Vector2(260, 120), Accent, new Color(0.08f, 0.09f, 0.12f, 1f), 50);
+        play.onClick.AddListener(panel.Play);
+        var close = TextButton(card, "Close", "Close", Bottom, new Vector2(290, 100), new Vector2(260, 120), Card, Ink, 46);
+        close.onClick.AddListener(panel.Close);
+        shade.gameObject.SetActive(false);
+        return panel;
     }
 
     static void BackButton(Transform screen, Action onClick) =>

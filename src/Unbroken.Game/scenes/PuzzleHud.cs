@@ -89,6 +89,7 @@ public static class PuzzleHud
         var skip = IconButton(root, "Skip", HudArt.Skip, TopRight, new Vector2(-250, -100), 124, Card).button;
         skip.onClick.AddListener(() => { ui.PlayButtonSound(); ui.LoadNextLevelWithReward(); });
         KeyTip(skip, "Skip: watch an ad ({0})", KeyAction.Skip);
+        ui.skipButton = skip.gameObject;
 
         var (hint, _) = IconButton(root, "Hint", MenuArt.Bulb, TopRight, new Vector2(-100, -100), 124, Card);
         hint.onClick.AddListener(() => { ui.PlayButtonSound(); hints.showHints(); });

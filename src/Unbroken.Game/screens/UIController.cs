@@ -22,6 +22,7 @@ public sealed class UIController : Behaviour
     public GameObject? levelScreen;
     public GameObject? worldScene;
     public UnlockPackageDialog? unlockPackageDialog;
+    public CodeEntryPanel? codePanel;
     public Image? soundButton;
     public Sprite? soundOn;
     public Sprite? soundOf;
@@ -39,6 +40,8 @@ public sealed class UIController : Behaviour
 
     protected override void Start()
     {
+        // The menu is left for the worlds' levels; a code is pasted again to be played again.
+        CodeLevel.Clear();
         switch (mode)
         {
             case UIMODE.OPENWORLDSCREEN: EnableWorldScreen(); break;
@@ -56,9 +59,16 @@ public sealed class UIController : Behaviour
 
     protected override void Update()
     {
+        if (Input.GetKeyDownWithControl(KeyCode.V) && playScreen is { activeSelf: true } && codePanel is { IsOpen: false } &&
+            DialogController.instance?.IsDialogShowing() != true)
+        {
+            codePanel.PasteAndPlay();
+            return;
+        }
         if (!Input.GetKeyDown(KeyCode.Escape) || DialogController.OwnsBackKey()) return;
         var dialog = unlockPackageDialog;
         if (dialog is not null && (dialog.IsOpen || dialog.closedByBackOnFrame == Time.frameCount)) return;
+        if (codePanel is not null && (codePanel.IsOpen || codePanel.closedByBackOnFrame == Time.frameCount)) return;
         if (playScreen is { activeSelf: true }) AskToQuit();
         else if (worldScene is { activeSelf: true }) EnablePlayScreen();
         else if (levelScreen is { activeSelf: true }) EnableWorldScreen();

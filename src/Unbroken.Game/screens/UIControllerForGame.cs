@@ -41,6 +41,9 @@ public sealed class UIControllerForGame : Behaviour
     /// <summary>The win screen's line about the level just won and the hints it paid.</summary>
     public Text? winDetailText;
 
+    /// <summary>Skip, put away on the level of a code: it would record a level of the worlds as crossed.</summary>
+    public GameObject? skipButton;
+
     bool winStarted;
     bool winShown;
     bool leaving;
@@ -70,6 +73,7 @@ public sealed class UIControllerForGame : Behaviour
 
     protected override void Start()
     {
+        skipButton?.SetActive(!CodeLevel.IsPlaying);
         UpdateHint();
         CUtils.ChangeGameMusic();
         if (PlayerPrefs.HasKey(TutorialKey)) return;
@@ -90,6 +94,9 @@ public sealed class UIControllerForGame : Behaviour
         if (packageName is not null && world >= 1 && world <= LevelData.worldNames.Count) packageName.text = LevelData.worldNames[world - 1];
         CurrentLevel = (world - 1) * LevelsPerWorld + LevelData.levelSelected;
         if (stageText is not null) stageText.text = "Level " + CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        if (!CodeLevel.IsPlaying) return;
+        if (packageName is not null) packageName.text = CodeLevel.HudWorldLine;
+        if (stageText is not null) stageText.text = CodeLevel.HudTitle;
     }
 
     public void PlayButtonSound() => Sound.instance?.PlayButton(Sound.Button.Default);
@@ -126,6 +133,7 @@ public sealed class UIControllerForGame : Behaviour
     {
         if (leaving) return;
         leaving = true;
+        CodeLevel.Clear();
         LaunchTransition.returningFromLevel = true;
         CUtils.LoadScene(0, true);
     }
@@ -155,6 +163,11 @@ public sealed class UIControllerForGame : Behaviour
     public void ShowWinUi()
     {
         Debug.Log("Win Screen Call");
+        if (CodeLevel.IsPlaying)
+        {
+            ShowCodeLevelWin();
+            return;
+        }
         flow.RecordWin();
         int award = flow.Award;
 
@@ -193,6 +206,20 @@ public sealed class UIControllerForGame : Behaviour
         }
     }
 
+    // The level of a code is not one of the worlds': its win records nothing, pays nothing and is not reported as a level completed.
+    void ShowCodeLevelWin()
+    {
+        if (winShown) return;
+        winShown = true;
+        if (winDetailText is not null) winDetailText.text = CodeLevel.Title + " solved";
+        tutorialPanel?.SetActive(false);
+        pauseScene?.SetActive(false);
+        foreach (var control in boardControls) control.SetActive(false);
+        wonUi?.SetActive(true);
+        BigBanner?.ShowBanner();
+        if (AdsController.HasLiveInstance) AdsController.instance.ShowInterstitialAd();
+    }
+
     public void ShowAnimationOnAllNodes()
     {
         var marker = FindObjectOfType<DotAnimation>();
@@ -228,6 +255,8 @@ public sealed class UIControllerForGame : Behaviour
         if (leaving) return;
         leaving = true;
         PlayButtonSound();
+        // After the level of a code, the next level is the player's own, where the worlds were left.
+        CodeLevel.Clear();
         string scene = SceneManager.GetActiveScene().name;
         var fader = ScreenFader.instance;
         if (fader is null) SceneManager.LoadScene(scene);
@@ -238,6 +267,8 @@ public sealed class UIControllerForGame : Behaviour
 
     public void LoadNextLevelWithReward()
     {
+        // The level of a code is not one of the worlds': there is nothing to skip to.
+        if (CodeLevel.IsPlaying) return;
         AnalyticsEventTracker.Instance?.TrackUIButtonClick("Click_SkipLevel_Button");
         RewardedAds.Show(SkipLevel);
     }
@@ -248,7 +279,7 @@ public sealed class UIControllerForGame : Behaviour
     /// </summary>
     void SkipLevel()
     {
-        if (leaving || IsDestroyed) return;
+        if (leaving || IsDestroyed || CodeLevel.IsPlaying) return;
         Skipped?.Invoke();
         flow.RecordSkip();
         LoadNextLevel(false);

@@ -18,6 +18,10 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.keyHeld[(int)key];
     public static bool GetKeyUp(KeyCode key) => State.keyUp[(int)key];
 
+    /// <summary>Whether <paramref name="key"/> went down this frame with Control (either) held: the desktop's shortcuts, such as Ctrl+V.</summary>
+    public static bool GetKeyDownWithControl(KeyCode key) =>
+        GetKeyDown(key) && (GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl));
+
     /// <summary>Characters typed this frame.</summary>
     public static string inputString => State.typed.Length == 0 ? "" : State.typed.ToString();
 

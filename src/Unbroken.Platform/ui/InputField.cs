@@ -4,8 +4,9 @@ namespace Unbroken.Platform;
 
 /// <summary>
 /// A one-line text entry. Pressing it focuses it; pressing elsewhere or Return ends the edit. Typed
-/// characters are added at the end and Backspace deletes the last one (repeating while held); the caret
-/// blinks after the text while focused. The placeholder shows while the text is empty.
+/// characters are added at the end and Backspace deletes the last one (repeating while held); Ctrl+V adds
+/// the clipboard's text, up to the character limit; the caret blinks after the text while focused. The
+/// placeholder shows while the text is empty.
 /// </summary>
 public class InputField : Selectable
 {
@@ -102,6 +103,8 @@ public class InputField : Selectable
         var typed = input.typed;
         for (int i = 0; i < typed.Length && isFocused; i++) Append(typed[i]);
         if (!isFocused) return;
+        bool control = input.keyHeld[(int)KeyCode.LeftControl] || input.keyHeld[(int)KeyCode.RightControl];
+        if (control && input.keyDown[(int)KeyCode.V]) Paste();
         if (input.keyDown[(int)KeyCode.Backspace])
         {
             DeleteLast();
@@ -113,6 +116,21 @@ public class InputField : Selectable
             nextRepeat = now + RepeatInterval;
         }
         if (isFocused && input.keyDown[(int)KeyCode.Return]) Engine.Current.ui.Unfocus(this, notify: true);
+    }
+
+    /// <summary>Adds the clipboard's text at the end, as typing it would (line breaks and other control characters left out).</summary>
+    public void Paste()
+    {
+        if (Window.GetClipboardText() is not { } pasted) return;
+        var kept = new System.Text.StringBuilder(textValue);
+        foreach (char c in pasted)
+        {
+            if (characterLimit > 0 && kept.Length >= characterLimit) break;
+            if (char.IsControl(c)) continue;
+            if (contentType == ContentType.IntegerNumber && !char.IsAsciiDigit(c) && !(c == '-' && kept.Length == 0)) continue;
+            kept.Append(c);
+        }
+        SetText(kept.ToString(), notify: true);
     }
 
     void Append(char c)

@@ -24,6 +24,9 @@ public interface IDesktopWindow
     /// <summary>Puts text on the desktop's clipboard, for the player to paste elsewhere.</summary>
     void SetClipboardText(string text);
 
-    /// <summary>The clipboard's text; empty when it holds none.</summary>
-    string GetClipboardText();
+    /// <summary>
+    /// The clipboard's text, empty when it holds none; read no further than <paramref name="maxBytes"/> bytes of
+    /// UTF-8 and one more, so a caller can tell text that is too long without a copy of all of it.
+    /// </summary>
+    string GetClipboardText(int maxBytes);
 }

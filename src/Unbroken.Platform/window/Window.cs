@@ -32,6 +32,9 @@ public static class Window
     /// <summary>Puts text on the desktop's clipboard.</summary>
     public static void SetClipboardText(string text) => Desktop.SetClipboardText(text);
 
-    /// <summary>The clipboard's text; empty when it holds none.</summary>
-    public static string GetClipboardText() => Desktop.GetClipboardText();
+    /// <summary>The most of the clipboard read, in bytes of UTF-8: what it holds is outside input.</summary>
+    public const int MaxClipboardBytes = 64 * 1024;
+
+    /// <summary>The clipboard's text, empty when it holds none; text longer than <see cref="MaxClipboardBytes"/> comes back cut to just over it.</summary>
+    public static string GetClipboardText() => Desktop.GetClipboardText(MaxClipboardBytes);
 }

@@ -55,6 +55,7 @@ internal static class FrameworkHost
         Unbroken.Statistics.PlayerStatistics.ResetInstance();
         Unbroken.Statistics.PlayerStatistics.dailyStreaks = null;
         Unbroken.Statistics.AttemptRecorder.levelOverride = null;
+        Unbroken.Board.CodeLevel.Clear();
     }
 
     /// <summary>A configuration file in the test's data folder.</summary>

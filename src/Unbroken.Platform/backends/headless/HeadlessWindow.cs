@@ -9,6 +9,7 @@ public sealed class HeadlessWindow : IDesktopWindow
     public string title = "";
     public CursorShape cursor = CursorShape.Arrow;
     public (int width, int height, byte[] rgba)? icon;
+    /// <summary>The desktop's clipboard as a test sets it and the game leaves it.</summary>
     public string clipboard = "";
 
     public WindowPlacement Placement => placement;
@@ -20,5 +21,7 @@ public sealed class HeadlessWindow : IDesktopWindow
     public void SetIcon(int width, int height, byte[] rgba) => icon = (width, height, rgba);
     public void SetCursor(CursorShape shape) => cursor = shape;
     public void SetClipboardText(string text) => clipboard = text;
-    public string GetClipboardText() => clipboard;
+
+    public string GetClipboardText(int maxBytes) =>
+        System.Text.Encoding.UTF8.GetByteCount(clipboard) <= maxBytes ? clipboard : clipboard[..Math.Min(clipboard.Length, maxBytes + 1)];
 }

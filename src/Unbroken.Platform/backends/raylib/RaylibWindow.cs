@@ -66,8 +66,6 @@ internal sealed class RaylibWindow : IDesktopWindow
 
     public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
 
-    public string GetClipboardText() => Raylib.GetClipboardText_() ?? "";
-
     public void SetTitle(string value)
     {
         if (value == title) return;
@@ -96,6 +94,16 @@ internal sealed class RaylibWindow : IDesktopWindow
         {
             Marshal.FreeHGlobal(copy);
         }
+    }
+
+    // Read as bytes up to the cap, so a clipboard of megabytes is not copied whole into a string.
+    public unsafe string GetClipboardText(int maxBytes)
+    {
+        var bytes = (byte*)Raylib.GetClipboardText();
+        if (bytes is null) return "";
+        int length = 0;
+        while (length <= maxBytes && bytes[length] != 0) length++;
+        return System.Text.Encoding.UTF8.GetString(bytes, length);
     }
 
     public void SetCursor(CursorShape shape)
