@@ -11,4 +11,5 @@ public enum DialogType
     Shop = 5,
     Win = 6,
     RateGame = 7,
+    Keys = 8,
 }

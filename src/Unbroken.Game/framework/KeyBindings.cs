@@ -43,16 +43,29 @@ public static class KeyBindings
     }
 
     static Behaviour? listener;
+    static long quietFrame = -1;
 
-    /// <summary>True while the keys page waits for the player's new key: then no action answers its key.</summary>
-    public static bool Listening => listener is { isActiveAndEnabled: true };
+    /// <summary>
+    /// True while the keys page waits for the player's new key, and through the frame it took one: then no action
+    /// answers its key (the key just given to mute must not also mute).
+    /// </summary>
+    public static bool Listening
+    {
+        get
+        {
+            EnsureLoaded();
+            return listener is { isActiveAndEnabled: true } || (quietFrame >= 0 && Engine.IsRunning && Time.frameCount == quietFrame);
+        }
+    }
 
     /// <summary>The keys page waits for a key; it stops waiting when it is switched off or destroyed, whatever happens.</summary>
     public static void StartListening(Behaviour page) => listener = page;
 
     public static void StopListening(Behaviour page)
     {
-        if (ReferenceEquals(listener, page)) listener = null;
+        if (!ReferenceEquals(listener, page)) return;
+        listener = null;
+        if (Engine.IsRunning) quietFrame = Time.frameCount;
     }
 
     /// <summary>Why the kept keys were passed over, or null when they were used (or there were none).</summary>
@@ -210,6 +223,8 @@ public static class KeyBindings
         loadedFor.SetTarget(store);
         loaded = true;
         version++;
+        listener = null;
+        quietFrame = -1;
         loadProblem = null;
         foreach (var a in AllActions) Keys[(int)a] = DefaultKey(a);
         if (store is null) return;

@@ -2,7 +2,8 @@ namespace Unbroken.Framework;
 
 /// <summary>
 /// Music, sound, full screen, key hints and what lifting the pointer does to a stroke, each a switch that
-/// acts at once and is kept in the preferences (full screen with the window's saved state).
+/// acts at once and is kept in the preferences (full screen with the window's saved state); and the way to
+/// the keys page.
 /// </summary>
 public sealed class SettingsDialog : Dialog
 {
@@ -64,6 +65,15 @@ public sealed class SettingsDialog : Dialog
         PlayButton();
         Board.LiftSetting.SetStrokeWaiting(!Board.LiftSetting.IsStrokeWaiting());
         Refresh();
+    }
+
+    public const string ChangeKeys = "Change";
+
+    /// <summary>Opens the keys page over the settings; closing it brings the settings back.</summary>
+    public void OpenKeys()
+    {
+        PlayButton();
+        DialogController.instance?.ShowDialog(DialogType.Keys, DialogShow.STACK);
     }
 
     /// <summary>The close button: a click, then the usual close.</summary>

@@ -22,6 +22,7 @@ public static class DialogTemplates
         all[(int)DialogType.YesNo] = YesNo;
         all[(int)DialogType.Ok] = Ok;
         all[(int)DialogType.Settings] = Settings;
+        all[(int)DialogType.Keys] = Keys;
         return all;
     }
 
@@ -47,7 +48,7 @@ public static class DialogTemplates
 
     public static readonly Prefab Settings = new("SettingsDialog", () =>
     {
-        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1220 + AccessibilityRowsHeight), out var dialog);
+        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1220 + AccessibilityRowsHeight + KeysRowHeight), out var dialog);
         dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -100), new Vector2(780, 100)), "Settings", 76, Ink, style: FontStyle.Bold);
         float y = -250, step = 150;
         dialog.musicState = Row(card, "Music", "Music", y, dialog.ToggleMusic);
@@ -56,10 +57,56 @@ public static class DialogTemplates
         dialog.keyHintsState = Row(card, "KeyHints", "Show key hints", y - 3 * step, dialog.ToggleKeyHints);
         dialog.liftState = WideRow(card, "Lift", Board.LiftSetting.Caption, y - 4 * step - 30, dialog.ToggleLift);
         AccessibilityRows(card, go.AddComponent<AccessibilitySettings>(), y - 4 * step - 210, step);
+        // The way to the keys page, below the rows above.
+        var keys = Box(card, "Keys", Top, new Vector2(0, y - 4 * step - 210 - AccessibilityRowsHeight), new Vector2(760, 120));
+        Label(Box(keys, "Caption", new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(460, 100)), "Keys", 52, Ink, TextAnchor.MiddleLeft);
+        TextButton(keys, "Open", SettingsDialog.ChangeKeys, new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(260, 100), UiBuilder.Card, Ink, 46)
+            .onClick.AddListener(dialog.OpenKeys);
         var done = TextButton(card, "Done", "Done", Bottom, new Vector2(0, 110), new Vector2(360, 120), Accent, ButtonInk);
         done.onClick.AddListener(dialog.OnDoneClick);
         return go;
     });
+
+    /// <summary>
+    /// The keys page: the board's actions, then those that work anywhere, each with a button showing its key; the
+    /// page's notice; reset to defaults and done.
+    /// </summary>
+    public static readonly Prefab Keys = new("KeysDialog", () =>
+    {
+        var (go, card) = Panel<KeysDialog>("KeysDialog", new Vector2(940, 1580), out var dialog);
+        dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -90), new Vector2(840, 100)), "Keys", 76, Ink, style: FontStyle.Bold);
+        float y = -190;
+        const float Step = 108;
+        Heading(card, "OnTheBoard", "On the board", y);
+        y -= 90;
+        foreach (var action in KeyBindings.Actions)
+        {
+            if (!KeyBindings.IsBoardAction(action) && KeyBindings.IsBoardAction(action - 1))
+            {
+                y -= 10;
+                Heading(card, "Anywhere", "Anywhere", y);
+                y -= 90;
+            }
+            var row = Box(card, action.ToString(), Top, new Vector2(0, y), new Vector2(820, 96));
+            Label(Box(row, "Caption", new Vector2(0f, 0.5f), new Vector2(270, 0), new Vector2(540, 90)), KeyBindings.Caption(action), 50, Ink, TextAnchor.MiddleLeft);
+            var chosen = action;
+            var button = TextButton(row, "Key", KeyBindings.Label(action), new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(260, 90), UiBuilder.Card, Ink, 46);
+            button.onClick.AddListener(() => dialog.Choose(chosen));
+            dialog.keyLabels[(int)action] = button.GetComponentInChildren<Text>(true)!;
+            y -= Step;
+        }
+        dialog.notice = Label(Box(card, "Notice", Top, new Vector2(0, y - 40), new Vector2(840, 150)), KeysDialog.FixedKeysNote, 42, MutedInk);
+        var reset = TextButton(card, "Reset", "Reset to defaults", Bottom, new Vector2(-200, 100), new Vector2(460, 120), UiBuilder.Card, Ink, 44);
+        reset.onClick.AddListener(dialog.ResetToDefaults);
+        var done = TextButton(card, "Done", "Done", Bottom, new Vector2(250, 100), new Vector2(300, 120), Accent, ButtonInk);
+        done.onClick.AddListener(dialog.OnDoneClick);
+        dialog.keyInk = Ink;
+        dialog.waitingInk = UiBuilder.Gold;
+        return go;
+    });
+
+    static void Heading(RectTransform card, string name, string text, float y) =>
+        Label(Box(card, name, Top, new Vector2(0, y), new Vector2(820, 70)), text, 44, MutedInk, TextAnchor.MiddleLeft, style: FontStyle.Bold);
 
     /// <summary>A setting's name on the left and its switch, a button reading On or Off, on the right.</summary>
     static Text Row(RectTransform card, string name, string caption, float y, Action toggle)
@@ -72,6 +119,7 @@ public static class DialogTemplates
     }
 
     const float AccessibilityRowsHeight = 150;
+    const float KeysRowHeight = 150;
 
     /// <summary>The settings that change how the game looks and moves, one row each, from <paramref name="y"/> down.</summary>
     static void AccessibilityRows(RectTransform card, AccessibilitySettings settings, float y, float step)

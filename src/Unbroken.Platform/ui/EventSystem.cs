@@ -23,6 +23,16 @@ public static class EventSystem
     /// <summary>The selectable the keyboard focus ring is on (Tab or the arrows put it there), or none; Enter and Space press it.</summary>
     public static Selectable? keyboardFocus => Engine.Current.ui.KeyboardFocus;
 
+    /// <summary>
+    /// While set, Tab, the arrows, Enter and Space leave the focus where it is and press nothing: a screen that waits
+    /// for the player to press any key (to bind it) takes them as that key.
+    /// </summary>
+    public static bool keyboardNavigationHeld
+    {
+        get => Engine.Current.ui.navigationHeld;
+        set => Engine.Current.ui.navigationHeld = value;
+    }
+
     /// <summary>The focused input field's object, if one is being edited.</summary>
     public static GameObject? currentSelectedGameObject => Engine.Current.ui.focused?.gameObject;
 }

@@ -19,6 +19,7 @@ internal sealed class UISystem(Engine engine)
     bool canvasesUnsorted;
     Selectable? hovered, pressed;
     internal InputField? focused;
+    internal bool navigationHeld;
     KeyboardNavigation? navigation;
     CursorShape cursor = CursorShape.Arrow;
 
@@ -64,7 +65,7 @@ internal sealed class UISystem(Engine engine)
         if (input.buttonDown[0]) PointerDown(over);
         if (input.buttonUp[0]) PointerUp(over);
         if (focused is not null) focused.ProcessKeyboard(input);
-        Navigation.Process(engine.GameInput, selectables);
+        if (!navigationHeld) Navigation.Process(engine.GameInput, selectables);
         ShowCursor(hovered is not null && hovered.IsInteractable() ? CursorShape.Hand : CursorShape.Arrow);
 
         float dt = engine.unscaledDeltaTime;

@@ -195,7 +195,16 @@ public class KeyBindingsTests
         var page = listener[0].AddComponent<Page>();
         KeyBindings.StartListening(page);
         Assert.False(DownAfter(KeyCode.U));
+        // The key that ended the wait is the page's through the rest of its frame, whoever reads it later.
+        host.HoldKey(KeyCode.U);
+        host.Step();
+        KeyBindings.StopListening(page);
+        Assert.False(KeyBindings.IsDown(KeyAction.Undo));
+        host.ReleaseKey(KeyCode.U);
+        host.Step();
+        Assert.True(DownAfter(KeyCode.U));
         // A page that goes away stops listening with it.
+        KeyBindings.StartListening(page);
         listener[0].SetActive(false);
         Assert.True(DownAfter(KeyCode.U));
     }
