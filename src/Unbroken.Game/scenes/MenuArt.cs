@@ -6,7 +6,7 @@ namespace Unbroken.Scenes;
 public static class MenuArt
 {
     const int Px = 128;
-    static Sprite? star, starOutline, padlock, bulb, musicOn, musicOff, soundOn, soundOff, share, store, back, gear;
+    static Sprite? star, starOutline, padlock, bulb, musicOn, musicOff, soundOn, soundOff, share, store, back, gear, chart;
 
     public static Sprite Star => star ??= Draw("star", c => c.FillPolygon(StarPoints(), Color.white));
     public static Sprite StarOutline => starOutline ??= Draw("star-outline", c =>
@@ -68,6 +68,14 @@ public static class MenuArt
             c.StrokeLine(centre + 30 * dir, centre + 50 * dir, 18, Color.white);
         }
         c.StrokeCircle(centre, 28, 18, Color.white);
+    });
+
+    /// <summary>Three bars of a chart, round at the ends as the board's edges are.</summary>
+    public static Sprite Chart => chart ??= Draw("chart", c =>
+    {
+        c.StrokeLine(new Vector2(34, 104), new Vector2(34, 70), 20, Color.white);
+        c.StrokeLine(new Vector2(64, 104), new Vector2(64, 30), 20, Color.white);
+        c.StrokeLine(new Vector2(94, 104), new Vector2(94, 52), 20, Color.white);
     });
 
     static void Note(PixelCanvas c)

@@ -31,6 +31,7 @@ public static class MenuScene
         ui.playScreen = PlayScreen(root, ui);
         ui.worldScene = WorldScreen(root, ui, out ui.packagesContent);
         ui.levelScreen = LevelScreen(root, ui, out ui.levelsContent);
+        ui.statisticsScreen = StatisticsLayout.Build(root, ui).gameObject;
         ui.unlockPackageDialog = Dialog(root);
         ui.codePanel = CodePanel(root);
         ui.musicOn = MenuArt.MusicOn;
@@ -81,6 +82,8 @@ public static class MenuScene
             ui.PlayButtonSound();
             DialogController.instance?.ShowDialog(DialogType.Settings, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
         });
+        var statistics = IconButton(screen, "Statistics", MenuArt.Chart, new Vector2(0f, 1f), new Vector2(110, -110), 120, Card).button;
+        statistics.onClick.AddListener(() => { ui.PlayButtonSound(); ui.EnableStatisticsScreen(); });
         var storeRule = store.gameObject.AddComponent<HiddenWithoutStorePage>();
         storeRule.rowNeighbours = [(RectTransform)music.transform, (RectTransform)sound.transform, (RectTransform)share.transform];
         storeRule.neighbourShift = new Vector2(gap / 2f, 0f);

@@ -35,7 +35,7 @@ public static class SceneArt
             HudArt.Pause, HudArt.Undo, HudArt.Restart, HudArt.Skip, HudArt.Home, HudArt.Levels, HudArt.Next,
             HudArt.Close, HudArt.Finger, HudArt.Pulse, HudArt.Spark,
             MenuArt.Star, MenuArt.StarOutline, MenuArt.Padlock, MenuArt.Bulb, MenuArt.MusicOn, MenuArt.MusicOff,
-            MenuArt.SoundOn, MenuArt.SoundOff, MenuArt.Share, MenuArt.Store, MenuArt.Back, MenuArt.Gear,
+            MenuArt.SoundOn, MenuArt.SoundOff, MenuArt.Share, MenuArt.Store, MenuArt.Back, MenuArt.Gear, MenuArt.Chart,
             RuleArt.MultiPass, RuleArt.OneWay, RuleArt.WhitePixel,
         ];
         GC.KeepAlive(all);

@@ -21,6 +21,7 @@ public sealed class UIController : Behaviour
     public GameObject? playBackGround;
     public GameObject? levelScreen;
     public GameObject? worldScene;
+    public GameObject? statisticsScreen;
     public UnlockPackageDialog? unlockPackageDialog;
     public CodeEntryPanel? codePanel;
     public Image? soundButton;
@@ -69,7 +70,8 @@ public sealed class UIController : Behaviour
         var dialog = unlockPackageDialog;
         if (dialog is not null && (dialog.IsOpen || dialog.closedByBackOnFrame == Time.frameCount)) return;
         if (codePanel is not null && (codePanel.IsOpen || codePanel.closedByBackOnFrame == Time.frameCount)) return;
-        if (playScreen is { activeSelf: true }) AskToQuit();
+        if (statisticsScreen is { activeSelf: true }) EnablePlayScreen();
+        else if (playScreen is { activeSelf: true }) AskToQuit();
         else if (worldScene is { activeSelf: true }) EnablePlayScreen();
         else if (levelScreen is { activeSelf: true }) EnableWorldScreen();
     }
@@ -91,6 +93,17 @@ public sealed class UIController : Behaviour
         playBackGround?.SetActive(true);
         levelScreen?.SetActive(false);
         worldScene?.SetActive(false);
+        statisticsScreen?.SetActive(false);
+    }
+
+    /// <summary>The player's statistics and achievements, from the play screen; back returns there.</summary>
+    public void EnableStatisticsScreen()
+    {
+        playScreen?.SetActive(false);
+        playBackGround?.SetActive(false);
+        levelScreen?.SetActive(false);
+        worldScene?.SetActive(false);
+        statisticsScreen?.SetActive(true);
     }
 
     public void EnableWorldScreen()

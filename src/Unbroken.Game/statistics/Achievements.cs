@@ -10,13 +10,13 @@ namespace Unbroken.Statistics;
 public static class Achievements
 {
     public static readonly Achievement WorldWithoutHint = new("world-without-hint", "Unaided",
-        "Solve every level of a world without a hint");
+        "A whole world solved, no hint");
     public static readonly Achievement EveryLevel = new("every-level", "Unbroken",
-        "Solve every level of the game");
+        "Every level of the game");
     public static readonly Achievement WeekOfDailies = new("daily-week", "Seven days",
-        "Win the daily level seven days in a row");
+        "7 daily levels won in a row");
     public static readonly Achievement TenOwnLevels = new("ten-own-levels", "Level maker",
-        "Make ten levels in the editor and win each");
+        "10 own levels made and won");
 
     public const int DailyStreakNeeded = 7;
     public const int OwnLevelsNeeded = 10;

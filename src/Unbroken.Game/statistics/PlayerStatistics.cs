@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Unbroken.Daily;
 using Unbroken.Framework;
 
 namespace Unbroken.Statistics;
@@ -14,9 +15,6 @@ public sealed class PlayerStatistics : Behaviour
     public const float ToastSeconds = 3f;
 
     public static PlayerStatistics? instance;
-
-    /// <summary>The daily level's record of streaks, once the daily level hands it over; null until then.</summary>
-    public static IDailyStreaks? dailyStreaks;
 
     /// <summary>Raised on the frame loop when achievements are earned (the statistics screen shows them at once).</summary>
     public static event Action<IReadOnlyList<EarnedAchievement>>? AchievementsEarned;
@@ -45,8 +43,11 @@ public sealed class PlayerStatistics : Behaviour
         writer.bestDailyStreak = () => Volatile.Read(ref bestDailyStreak) is int best and >= 0 ? best : null;
         writer.Notice += notices.Enqueue;
         writer.Earned += earned.Enqueue;
+        DailyResults.Won += OnDailyWon;
         ReadDailyStreak();
     }
+
+    void OnDailyWon(DailyResult result, DailyRecord record) => ReadDailyStreak();
 
     /// <summary>The writer; tests and the statistics screen query through it.</summary>
     public StatisticsWriter Writer => writer ?? throw new ObjectDisposedException(nameof(PlayerStatistics));
@@ -58,11 +59,12 @@ public sealed class PlayerStatistics : Behaviour
         writer?.Record(attempt);
     }
 
-    /// <summary>Reads the daily level's best streak again and, when it grew, has the achievements checked.</summary>
+    /// <summary>Reads the daily level's best streak (its record in the data folder) again and, when it grew, has the
+    /// achievements checked.</summary>
     public void ReadDailyStreak()
     {
         int best;
-        try { best = dailyStreaks?.BestStreak ?? -1; }
+        try { best = DailyResults.BestStreak; }
         catch (Exception e)
         {
             Debug.LogWarning("The daily streak could not be read: " + e.Message);
@@ -83,6 +85,7 @@ public sealed class PlayerStatistics : Behaviour
 
     protected override void OnDestroy()
     {
+        DailyResults.Won -= OnDailyWon;
         writer?.Dispose();
         writer = null;
         if (ReferenceEquals(instance, this)) instance = null;

@@ -292,6 +292,16 @@ public sealed class StatisticsDatabase : IDisposable
         return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>What the statistics screen shows, with the levels of <paramref name="levelsWorld"/>.</summary>
+    public StatisticsReport Report(int levelsWorld, int worlds, int levelsPerWorld) => new(
+        Worlds(worlds, levelsPerWorld),
+        levelsWorld,
+        Levels(levelsWorld, levelsPerWorld),
+        LevelsWon(LevelKind.Editor),
+        LevelsWon(LevelKind.Daily),
+        LevelsWon(LevelKind.Code),
+        Achievements());
+
     /// <summary>The achievements earned, in the order they were.</summary>
     public IReadOnlyList<EarnedAchievement> Achievements()
     {

@@ -8,10 +8,11 @@ internal sealed class ConsentPanel : OverlayPanel
     public const string Title = "Ads in Unbroken";
     public const string Message =
         "Unbroken is free and shows its own ads.\n\n" +
-        "Accept: the ads may be chosen with what you do in the game, and play statistics (levels won, buttons " +
+        "Accept: the ads may be chosen with what you do in the game, and analytics (levels won, buttons " +
         "pressed, ads seen) are recorded on this computer.\n\n" +
-        "Decline: the same ads show, chosen without your data, and nothing is recorded.\n\n" +
-        "Hints and skip work either way. To answer again, start the game with --reset-consent.";
+        "Decline: the same ads show, chosen without your data, and no analytics are recorded.\n\n" +
+        "Either way hints and skip work, and your own statistics (times, attempts, achievements) stay on this " +
+        "computer, for you alone. To answer again, start the game with --reset-consent.";
 
     readonly Action<bool> answered;
 

@@ -53,7 +53,6 @@ internal static class FrameworkHost
         AdsController.ResetInstance();
         AnalyticsEventTracker.ResetInstance();
         Unbroken.Statistics.PlayerStatistics.ResetInstance();
-        Unbroken.Statistics.PlayerStatistics.dailyStreaks = null;
         Unbroken.Statistics.AttemptRecorder.levelOverride = null;
         Unbroken.Board.CodeLevel.Clear();
     }
