@@ -56,7 +56,7 @@ public sealed class AttemptRecorder : Behaviour
         if (board is null || !board.IsBoardReady) return;
         level = Identify();
         if (level is null) return;
-        PlayerStatistics.ForRun();
+        // The statistics (and their thread) are made when the first attempt ends, not on the way to the board.
         Begin();
     }
 
