@@ -10,10 +10,8 @@ public sealed class DesktopShortcuts : Behaviour
 
     protected override void Update()
     {
-        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
         if (KeyBindings.IsDown(KeyAction.Fullscreen)) WindowState.ToggleFullscreen();
-        // Letters typed into a text field are text, not commands.
-        if (KeyBindings.IsDown(KeyAction.Mute) && !alt && EventSystem.currentSelectedGameObject is null) ToggleMute();
+        if (KeyBindings.IsDown(KeyAction.Mute)) ToggleMute();
     }
 
     /// <summary>Anything audible turns both off; with both off, both come back on.</summary>

@@ -120,20 +120,24 @@ public static class KeyBindings
     public static string Label(KeyAction action) => KeyNames.Label(KeyOf(action));
 
     /// <summary>
-    /// True in the frame the action's key went down. Ctrl+ the key counts (Ctrl+Z undoes); Alt+Enter also switches
-    /// full screen and Backspace also undoes, whatever the bound keys.
+    /// True in the frame the action's key went down, alone or with Shift. With Alt held no action answers (Alt+Enter
+    /// is full screen's own, whatever its key), with Ctrl only undo does (Ctrl+Z, as everywhere; Ctrl+V and the like
+    /// belong to the screens); a key that types text does nothing while a text field is being edited. Backspace
+    /// also undoes, whatever the bound keys.
     /// </summary>
     public static bool IsDown(KeyAction action)
     {
         if (Listening) return false;
-        if (Input.GetKeyDown(KeyOf(action))) return true;
-        return action switch
-        {
-            KeyAction.Fullscreen => AltHeld && Input.GetKeyDown(KeyCode.Return),
-            KeyAction.Undo => Input.GetKeyDown(KeyCode.Backspace),
-            _ => false,
-        };
+        bool alt = Held(KeyCode.LeftAlt, KeyCode.RightAlt);
+        if (action == KeyAction.Fullscreen && alt && Input.GetKeyDown(KeyCode.Return)) return true;
+        if (alt || (action != KeyAction.Undo && Held(KeyCode.LeftControl, KeyCode.RightControl))) return false;
+        bool typing = EventSystem.currentSelectedGameObject is not null;
+        var key = KeyOf(action);
+        if (Input.GetKeyDown(key) && !(typing && KeyNames.TypesText(key))) return true;
+        return action == KeyAction.Undo && !typing && Input.GetKeyDown(KeyCode.Backspace);
     }
+
+    static bool Held(KeyCode left, KeyCode right) => Input.GetKey(left) || Input.GetKey(right);
 
     /// <summary>The text with each {Action} (as "{Undo}") replaced by the name of the key bound to it.</summary>
     public static string Fill(string text)
@@ -142,8 +146,6 @@ public static class KeyBindings
         foreach (var a in AllActions) text = text.Replace("{" + a + "}", Label(a), StringComparison.Ordinal);
         return text;
     }
-
-    static bool AltHeld => Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
 
     /// <summary>The action <paramref name="key"/> is bound to, if any.</summary>
     public static KeyAction? ActionOn(KeyCode key)

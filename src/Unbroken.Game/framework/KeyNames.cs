@@ -19,6 +19,11 @@ public static class KeyNames
     /// <summary>The stored form of a key.</summary>
     public static string StoredName(KeyCode key) => key.ToString();
 
+    /// <summary>True for the keys that type or edit text in a field: letters, digits, punctuation, Space, Backspace.</summary>
+    public static bool TypesText(KeyCode key) =>
+        key is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 or >= KeyCode.A and <= KeyCode.Z
+            or KeyCode.Minus or KeyCode.Equals or KeyCode.Comma or KeyCode.Period or KeyCode.Slash or KeyCode.Space or KeyCode.Backspace;
+
     /// <summary>The key as its cap reads: "Z", "F11", "1", "Page Up", "-".</summary>
     public static string Label(KeyCode key) => key switch
     {

@@ -188,7 +188,9 @@ public class KeyBindingsTests
         }
 
         Assert.True(DownAfter(KeyCode.U));
-        Assert.True(DownAfter(KeyCode.U, KeyCode.LeftControl)); // Ctrl+ the key
+        Assert.True(DownAfter(KeyCode.U, KeyCode.LeftControl)); // Ctrl+ the undo key, as Ctrl+Z
+        Assert.True(DownAfter(KeyCode.U, KeyCode.RightShift));
+        Assert.False(DownAfter(KeyCode.U, KeyCode.LeftAlt));
         Assert.True(DownAfter(KeyCode.Backspace));              // always
         Assert.False(DownAfter(KeyCode.Z));
 
@@ -210,6 +212,41 @@ public class KeyBindingsTests
     }
 
     sealed class Page : Behaviour;
+
+    [Fact]
+    public void CtrlChordsBelongToTheScreensAndTextKeysToAFieldBeingEdited()
+    {
+        InputField? field = null;
+        using var host = HeadlessHost.Start(() =>
+        {
+            var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+            field = new GameObject("Field", typeof(RectTransform)).AddComponent<InputField>();
+            field.transform.SetParent(canvas.transform);
+        });
+        KeyBindings.TryBind(KeyAction.Mute, KeyCode.V, out _);
+        KeyBindings.TryBind(KeyAction.Fullscreen, KeyCode.F2, out _);
+
+        bool Down(KeyAction action, KeyCode key, KeyCode? hold = null)
+        {
+            if (hold is { } h) host.HoldKey(h);
+            host.HoldKey(key);
+            host.Step();
+            bool down = KeyBindings.IsDown(action);
+            host.ReleaseKey(key);
+            if (hold is { } h2) host.ReleaseKey(h2);
+            host.Step();
+            return down;
+        }
+
+        Assert.True(Down(KeyAction.Mute, KeyCode.V));
+        Assert.False(Down(KeyAction.Mute, KeyCode.V, KeyCode.LeftControl)); // Ctrl+V pastes
+        Assert.True(Down(KeyAction.Fullscreen, KeyCode.Return, KeyCode.LeftAlt)); // Alt+Enter, whatever the key
+
+        host.Engine.ui.Focus(field!);
+        Assert.False(Down(KeyAction.Mute, KeyCode.V));     // typed into the field
+        Assert.False(Down(KeyAction.Undo, KeyCode.Backspace));
+        Assert.True(Down(KeyAction.Fullscreen, KeyCode.F2)); // a key that types nothing still acts
+    }
 
     [Fact]
     public void TextsNameTheBoundKeys()
