@@ -175,7 +175,43 @@ public sealed class PathReader : Behaviour
         Tracker.Won += AnnounceWin;
         Tracker.Failed += FailStroke;
         Tracker.PressedAway += () => marker?.Beckon();
+        Tracker.StartChosen += MarkStart;
         offerShown = -1;
+        startMarked = false;
+    }
+
+    // Whether the marker stands on a start chosen before the first pass, to go when the start is forgotten.
+    bool startMarked;
+
+    void MarkStart()
+    {
+        if (State.Current < 0) return;
+        marker?.setEnableAtPosition(true, Tracker.PositionOf(State.Current));
+        startMarked = true;
+    }
+
+    /// <summary>Pulses the marker: the keys asked for a way the stroke cannot go from where it stands.</summary>
+    public void BeckonMarker() => marker?.Beckon();
+
+    /// <summary>Starts the stroke on <paramref name="node"/> without a pass, as the keys do; false when refused.</summary>
+    public bool StartStrokeAt(int node)
+    {
+        if (!IsBoardReady || Input.GetMouseButton(0)) return false;
+        bool started = Tracker.StartAt(node);
+        ShowStroke();
+        return started;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="edge"/> from the node the stroke stands on in one pass, as the keys do: the tracker
+    /// credits it as a drag to its far node would. False when it is not offered.
+    /// </summary>
+    public bool TakeEdge(int edge)
+    {
+        if (!IsBoardReady || Input.GetMouseButton(0) || !Tracker.Resume()) return false;
+        bool taken = Tracker.Take(edge);
+        ShowStroke();
+        return taken;
     }
 
     // The tracker made a pass: the edge shows it, it is stacked for undo and the marker moves to its far node.
@@ -193,6 +229,12 @@ public sealed class PathReader : Behaviour
         hasReachedEnd = Tracker.ReachedEnd;
         isUiClick = Tracker.IgnoresPress;
         isStarted = State.PassCount > 0;
+        if (isStarted) startMarked = false;
+        else if (startMarked && State.Current < 0)
+        {
+            startMarked = false;
+            marker?.setEnableAtPosition(false, Vector3.Zero);
+        }
         activeLine = Tracker.ActiveEdge >= 0 ? allline[Tracker.ActiveEdge] : null;
         if (offerShown != Tracker.OfferVersion)
         {
@@ -316,7 +358,12 @@ public sealed class PathReader : Behaviour
         Tracker.Undo(Input.GetMouseButton(0), PointerWorld());
         connetedPaths.Pop().GetComponent<WaysUI>()?.ShowUndone();
         Undone?.Invoke();
-        if (connetedPaths.Count == 0) marker?.setEnableAtPosition(false, Vector3.Zero);
+        // With the pointer up the stroke still stands on its start, for the keys or a click to go on from.
+        if (connetedPaths.Count == 0)
+        {
+            if (!Input.GetMouseButton(0) && !Tracker.HasFailed && State.Current >= 0) MarkStart();
+            else marker?.setEnableAtPosition(false, Vector3.Zero);
+        }
         targetColliders.Clear();
         ShowStroke();
     }

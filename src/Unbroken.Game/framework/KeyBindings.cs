@@ -4,7 +4,7 @@ namespace Unbroken.Framework;
 /// The keys the player may change: which key does each <see cref="KeyAction"/>, kept in the preferences as the
 /// key's name under "key_" + the action's name. Every screen reads its keys here, so the board, the tooltips,
 /// the key lines and the toasts all name the key that works. The keys that move and choose (Esc, Enter, Space,
-/// Tab, the arrows, Backspace) are fixed and cannot be given to an action; no two actions share a key.
+/// Tab, the arrows, Backspace, 1 to 9) are fixed and cannot be given to an action; no two actions share a key.
 /// </summary>
 public static class KeyBindings
 {
@@ -164,6 +164,7 @@ public static class KeyBindings
         KeyCode.Return or KeyCode.Space => "Enter and Space press the chosen button",
         KeyCode.Tab or KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow => "Tab and the arrows move the focus",
         KeyCode.Backspace => "Backspace always takes back a pass",
+        >= KeyCode.Alpha1 and <= KeyCode.Alpha9 => "1 to 9 pick among the numbered edges on the board",
         KeyCode.LeftShift or KeyCode.RightShift or KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftAlt or KeyCode.RightAlt =>
             "Shift, Ctrl and Alt only go with other keys",
         _ => null,

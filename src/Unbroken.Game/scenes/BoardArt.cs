@@ -5,7 +5,7 @@ namespace Unbroken.Scenes;
 /// <summary>The board's sprites, drawn in code once per run.</summary>
 public static class BoardArt
 {
-    static Sprite? node, marker, arrow, badge, cross;
+    static Sprite? node, marker, arrow, badge, cross, focusRing;
 
     /// <summary>A node dot 0.26 board units across.</summary>
     public static Sprite Node => node ??= Disc(64, 0.26f);
@@ -29,6 +29,25 @@ public static class BoardArt
 
     /// <summary>The mark on a failed line: a white cross on a dark disc, 0.3 units across, read by its shape.</summary>
     public static Sprite Cross => cross ??= MakeCross();
+
+    /// <summary>
+    /// The keys' focus on a node, 0.62 units across: a ring in the focus colour between two dark ones, wide of the
+    /// node disc and the marker's core so both still show inside it.
+    /// </summary>
+    public static Sprite FocusRing => focusRing ??= MakeFocusRing();
+
+    static Sprite MakeFocusRing()
+    {
+        const int px = 96;
+        var c = new PixelCanvas(px, px, "focus ring");
+        var centre = new Vector2(px / 2f, px / 2f);
+        var dark = new Color(0.02f, 0.03f, 0.05f, 0.85f);
+        c.StrokeCircle(centre, px * 0.45f, px * 0.05f, dark);
+        c.StrokeCircle(centre, px * 0.395f, px * 0.075f, Board.BoardKeyMarks.FocusColor);
+        c.StrokeCircle(centre, px * 0.34f, px * 0.04f, dark);
+        c.Apply();
+        return c.ToSprite(px / 0.62f);
+    }
 
     static Sprite Disc(int px, float worldSize)
     {

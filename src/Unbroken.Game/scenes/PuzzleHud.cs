@@ -32,7 +32,7 @@ public static class PuzzleHud
     const int TutorialOrder = 60;
     const int TooltipOrder = 70;
 
-    public static void Build(PathReader reader)
+    public static void Build(PathReader reader, BoardKeyPlay keyPlay)
     {
         var hud = Canvas("HUD", 10);
         var root = hud.transform;
@@ -47,6 +47,7 @@ public static class PuzzleHud
         keys.hud = ui;
         keys.board = reader;
         keys.hints = hints;
+        keyPlay.boardHasKeys = () => keys.BoardHasKeys;
 
         TopBar(root, ui, hints);
         ui.boardControls = BottomBar(root, ui, reader, keys);

@@ -42,12 +42,28 @@ public static class PuzzleScene
         board.AddComponent<BoardFraming>().backdrop = backdrop.transform;
         board.AddComponent<PassesLeftBadges>().badgeSprite = BoardArt.Badge;
         board.AddComponent<FailureMarks>().crossSprite = BoardArt.Cross;
+        var keyPlay = board.AddComponent<BoardKeyPlay>();
+        keyPlay.board = reader;
+        keyPlay.marks = KeyMarks();
 
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<LevelLoadFailureNotice>();
 
-        PuzzleHud.Build(reader);
+        PuzzleHud.Build(reader, keyPlay);
+    }
+
+    static BoardKeyMarks KeyMarks()
+    {
+        var marks = new GameObject("KeyMarks").AddComponent<BoardKeyMarks>();
+        var ring = new GameObject("FocusRing");
+        ring.transform.SetParent(marks.transform, false);
+        var sr = ring.AddComponent<SpriteRenderer>();
+        sr.sprite = BoardArt.FocusRing;
+        sr.sortingOrder = 6;
+        ring.SetActive(false);
+        marks.ring = sr;
+        return marks;
     }
 
     /// <summary>An edge: a line and two node dots whose colliders a 0.1 query at the dot finds, and no other grid point's.</summary>

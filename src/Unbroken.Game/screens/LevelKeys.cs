@@ -49,6 +49,9 @@ public sealed class LevelKeys : Behaviour
         else if (KeyBindings.IsDown(KeyAction.Skip)) { if (!Input.GetMouseButton(0)) hud.LoadNextLevelWithReward(); }
     }
 
+    /// <summary>The board may be played by keys: no dialog, panel, card or win in front of it.</summary>
+    public bool BoardHasKeys => hud is not null && !hud.IsWon && !AnyPanelOpen && !DialogController.OwnsBackKey();
+
     bool AnyPanelOpen => IsOpen(hud!.pauseScene) || IsOpen(hud.tutorialPanel) || mechanicCard is { IsOpen: true };
 
     static bool IsOpen(GameObject? panel) => panel is { activeSelf: true };

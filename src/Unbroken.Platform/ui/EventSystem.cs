@@ -33,6 +33,16 @@ public static class EventSystem
         set => Engine.Current.ui.navigationHeld = value;
     }
 
+    /// <summary>
+    /// While this answers true, Tab, the arrows, Enter and Space belong to the world (a board played by keys) and
+    /// move no focus between buttons. Asked each frame before the buttons read the keys; null when nothing claims them.
+    /// </summary>
+    public static Func<bool>? navigationClaim
+    {
+        get => Engine.Current.ui.navigationClaim;
+        set => Engine.Current.ui.navigationClaim = value;
+    }
+
     /// <summary>The focused input field's object, if one is being edited.</summary>
     public static GameObject? currentSelectedGameObject => Engine.Current.ui.focused?.gameObject;
 }

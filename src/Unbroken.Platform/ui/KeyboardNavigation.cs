@@ -46,6 +46,13 @@ internal sealed class KeyboardNavigation(UISystem ui)
         else if (!alt && (keys.keyDown[(int)KeyCode.Return] || keys.keyDown[(int)KeyCode.Space])) Activate();
     }
 
+    /// <summary>The world has the keys: no button keeps the focus.</summary>
+    public void Yield()
+    {
+        focus = null;
+        keyboardMode = false;
+    }
+
     Selectable? First(IReadOnlyList<Selectable> selectables)
     {
         Collect(selectables);

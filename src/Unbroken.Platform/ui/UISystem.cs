@@ -21,6 +21,7 @@ internal sealed class UISystem(Engine engine)
     internal InputField? focused;
     internal bool navigationHeld;
     KeyboardNavigation? navigation;
+    internal Func<bool>? navigationClaim;
     CursorShape cursor = CursorShape.Arrow;
 
     KeyboardNavigation Navigation => navigation ??= new KeyboardNavigation(this);
@@ -65,7 +66,9 @@ internal sealed class UISystem(Engine engine)
         if (input.buttonDown[0]) PointerDown(over);
         if (input.buttonUp[0]) PointerUp(over);
         if (focused is not null) focused.ProcessKeyboard(input);
-        if (!navigationHeld) Navigation.Process(engine.GameInput, selectables);
+        if (navigationHeld) { }
+        else if (navigationClaim?.Invoke() == true) Navigation.Yield();
+        else Navigation.Process(engine.GameInput, selectables);
         ShowCursor(hovered is not null && hovered.IsInteractable() ? CursorShape.Hand : CursorShape.Arrow);
 
         float dt = engine.unscaledDeltaTime;

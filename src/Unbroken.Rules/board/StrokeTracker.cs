@@ -19,6 +19,9 @@ public sealed class StrokeTracker
     Vector3 lastPointer;
     Vector3 strokePoint;
     bool anchoredThisPress;
+    // A press before the first pass on a node an edge joins to the chosen start: a drag from there starts anew,
+    // a click takes that edge from the start. The start and the edge, or -1.
+    int clickFrom = -1, clickEdge = -1;
 
     public StrokeTracker(BoardState state)
     {
@@ -42,6 +45,9 @@ public sealed class StrokeTracker
 
     /// <summary>A press while passes are drawn landed away from the node the stroke stands on.</summary>
     public event Action? PressedAway;
+
+    /// <summary>The stroke was started on a node without a pass yet: by a key, or by a click while the stroke waits.</summary>
+    public event Action? StartChosen;
 
     /// <summary>The node the line is anchored at, or -1 while no line is drawn.</summary>
     public int Anchor { get; private set; } = -1;
@@ -85,6 +91,9 @@ public sealed class StrokeTracker
 
     public Vector3 PositionOf(int node) => nodePosition[node];
 
+    /// <summary>The stroke stands on a node: passes are made, or a start was chosen and waits for the first.</summary>
+    public bool IsStarted => state.Current >= 0;
+
     /// <summary>
     /// One frame of the pointer: where it is in board space, whether the primary button went down, is held or
     /// went up, whether the press landed on the UI, and whether a lifted stroke waits for the next press.
@@ -96,8 +105,11 @@ public sealed class StrokeTracker
             // A failed stroke is over: a press before its reset is kept off the board like a press on the UI.
             if (pressOnUi || HasFailed) IgnoresPress = true;
             anchoredThisPress = false;
+            clickFrom = clickEdge = -1;
             lastPointer = pointer;
-            if (!IgnoresPress && state.PassCount > 0 && !state.Won) PressOnWaitingStroke(pointer);
+            // A line the keys left anchored is the pointer's to draw again from this press.
+            if (!IgnoresPress) EndLine();
+            if (!IgnoresPress && state.Current >= 0 && !state.Won) PressOnStartedStroke(pointer, strokeWaits);
         }
 
         // A press and release within one frame still touched the board: it is a tap.
@@ -114,6 +126,23 @@ public sealed class StrokeTracker
 
         if (released)
         {
+            // A click on a node while the stroke waits takes the edge to it from the chosen start, or else starts
+            // the stroke there, for the next click to go on from.
+            if (strokeWaits && !IgnoresPress && state.PassCount == 0 && anchoredThisPress && IsAnchored && !HasFailed)
+            {
+                if (clickEdge >= 0)
+                {
+                    state.StandOn(clickFrom);
+                    AnchorAt(clickFrom);
+                    Take(clickEdge);
+                }
+                else
+                {
+                    state.StandOn(Anchor);
+                    StartChosen?.Invoke();
+                }
+            }
+            clickFrom = clickEdge = -1;
             EndLine();
             // A press that never reached a node started no attempt, so there is nothing to fail; a stroke that
             // waits keeps its passes for the next press on its node.
@@ -124,20 +153,123 @@ public sealed class StrokeTracker
     }
 
     /// <summary>True while the pointer is up and a stroke with passes waits for a press on its last node.</summary>
-    public bool IsWaiting(bool held) => !held && !HasFailed && state.PassCount > 0 && !state.Won;
+    public bool IsWaiting(bool held) => !held && !HasFailed && state.Current >= 0 && !state.Won;
 
-    // A press while passes are drawn: on the node where the stroke stands (or just beside it, nearer it than
-    // any other node), the stroke goes on from there; anywhere else it does nothing.
-    void PressOnWaitingStroke(Vector3 w)
+    // A press on a started stroke: on the node where it stands (or just beside it, nearer it than any other node),
+    // the stroke goes on from there. While the stroke waits, a press on a node an offered edge joins to that one
+    // takes the edge, and the press goes on from its far node; before the first pass only a click does, as a drag
+    // from there is a new stroke. Before the first pass a press elsewhere starts anew; after it, it does nothing.
+    void PressOnStartedStroke(Vector3 w, bool strokeWaits)
     {
+        strokePoint = w;
         if (StrokeNodes.IsAt(state, nodePosition[state.Current], w))
         {
-            strokePoint = w;
             AnchorAt(state.Current);
             if (IsAnchored) return;
         }
+        int edge = strokeWaits ? NeighbourPressed(w) : -1;
+        if (edge >= 0 && state.PassCount == 0)
+        {
+            clickFrom = state.Current;
+            clickEdge = edge;
+        }
+        else if (edge >= 0)
+        {
+            AnchorAt(state.Current);
+            Take(edge);
+            anchoredThisPress = IsAnchored;
+            if (!IsAnchored) IgnoresPress = true;
+            return;
+        }
+        if (state.PassCount == 0)
+        {
+            state.Reset();
+            return;
+        }
         IgnoresPress = true;
         PressedAway?.Invoke();
+    }
+
+    // The edge offered from the node the stroke stands on whose far node the press at w counts as on, or -1.
+    int NeighbourPressed(Vector3 w)
+    {
+        int node = state.Current;
+        foreach (int e in state.EdgesAt(node))
+        {
+            if (!state.CanLeave(e, node) || state.From(e) == state.To(e)) continue;
+            if (StrokeNodes.IsAt(state, nodePosition[state.Other(e, node)], w)) return e;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Starts the stroke on <paramref name="node"/> with no pass made yet, the line anchored there and its edges
+    /// offered, as a press there would. False when passes are made, the stroke has failed, or no edge with passes
+    /// left ends there.
+    /// </summary>
+    public bool StartAt(int node)
+    {
+        if (state.PassCount > 0 || HasFailed || node < 0 || node >= state.NodeCount) return false;
+        EndLine();
+        state.StandOn(node);
+        strokePoint = nodePosition[node];
+        AnchorAt(node);
+        if (OfferedCount > 0)
+        {
+            StartChosen?.Invoke();
+            return true;
+        }
+        EndLine();
+        state.Reset();
+        return false;
+    }
+
+    /// <summary>
+    /// Anchors the line again at the node the stroke stands on, so its edges are offered to <see cref="Take"/>;
+    /// false when the stroke has not started, has failed or is won.
+    /// </summary>
+    public bool Resume()
+    {
+        if (!IsStarted || HasFailed || state.Won) return false;
+        if (Anchor != state.Current)
+        {
+            strokePoint = nodePosition[state.Current];
+            AnchorAt(state.Current);
+        }
+        return IsAnchored;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="edge"/>, offered from the anchored node, in one pass: the same credit a drag to its
+    /// far node makes, then the same dead end. False (and nothing changed) when it is not offered.
+    /// </summary>
+    public bool Take(int edge)
+    {
+        if (!IsAnchored || HasFailed || state.Won || !IsOffered(edge)) return false;
+        strokePoint = nodePosition[FarNode(edge)];
+        Credit(edge);
+        EndIfDeadEnd(pressHeld: false);
+        return true;
+    }
+
+    bool IsOffered(int edge)
+    {
+        for (int i = 0; i < OfferedCount; i++)
+            if (offered[i] == edge) return true;
+        return false;
+    }
+
+    // A node the line was anchored at that offers nothing ends the line; with passes still needed the stroke fails,
+    // and a press still held is kept off the board until it is lifted.
+    void EndIfDeadEnd(bool pressHeld)
+    {
+        if (!IsAnchored || OfferedCount > 0) return;
+        EndLine();
+        if (!state.Won && state.PassCount > 0)
+        {
+            Fail();
+            if (pressHeld) IgnoresPress = true;
+        }
     }
 
     // The rules for one point of the pointer's path while it is held on the board.
@@ -147,15 +279,7 @@ public sealed class StrokeTracker
         if (!ReachedEnd) SelectEdge(w);
         if (IsAnchored) anchoredThisPress = true;
         Follow(w);
-        if (IsAnchored && OfferedCount == 0)
-        {
-            EndLine();
-            if (!state.Won && state.PassCount > 0)
-            {
-                Fail();
-                IgnoresPress = true;
-            }
-        }
+        EndIfDeadEnd(pressHeld: true);
     }
 
     // Anchors the line at the pressed node, then picks the edge to fill among those offered from it.

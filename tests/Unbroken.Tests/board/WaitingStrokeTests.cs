@@ -56,12 +56,14 @@ public class WaitingStrokeTests
         Assert.Single(p.Reader.connetedPaths);
         var toward = Vector2.Normalize(At(55) - At(45));
 
-        // 0.3 toward 55 is nearer 55 than 45: no press on the stroke's node.
+        // 0.3 toward 55 is nearer 55 than 45: no press on the stroke's node, but a click on 55, which takes the
+        // edge there; taken back, the stroke waits on 45 again.
         p.Host.PointerDownWorld(At(45) + toward * 0.3f);
         p.Host.Step();
-        Assert.True(p.Marker.IsBeckoning);
-        Assert.False(p.Reader.isLineStarted);
+        Assert.Equal(2, p.Reader.connetedPaths.Count);
         p.Release();
+        p.Host.PressKey(KeyCode.Z);
+        Assert.Single(p.Reader.connetedPaths);
 
         var beside = At(45) + toward * 0.2f;
         p.Host.PointerDownWorld(beside);
@@ -91,10 +93,12 @@ public class WaitingStrokeTests
         p.Release();
         Assert.Equal(2, p.Reader.connetedPaths.Count);
 
-        // 83 ends two undrawn edges (83-86 and 83-43); a drag from it along 83-43 takes nothing.
-        p.Press(83);
+        // Halfway along 83-43, an undrawn edge away from 86: a drag from there to 43 takes nothing.
+        var middle = Vector2.Lerp(At(83), At(43), 0.5f);
+        p.Host.PointerDownWorld(middle);
+        p.Host.Step();
         Assert.True(p.Marker.IsBeckoning);
-        p.DragThrough(83, 43);
+        p.Host.DragWorld(middle, At(43), 8);
         p.Release();
         Assert.Equal(2, p.Reader.connetedPaths.Count);
         Assert.False(p.Shake.FishShake);
@@ -139,7 +143,9 @@ public class WaitingStrokeTests
         p.Host.PressKey(KeyCode.Z);
         p.Host.PressKey(KeyCode.Z);
         Assert.Empty(p.Reader.connetedPaths);
-        Assert.False(p.Marker.isEnabled);
+        // The stroke stands on its start for a click to go on from; a drag may still begin anywhere.
+        Assert.True(p.Marker.isEnabled);
+        Assert.Equal(At(43), p.Marker.transform.position.XY());
 
         // At 46 again after 46-43-83-86-46 every edge from there is drawn: the stroke fails as ever.
         p.Press(46);
