@@ -9,7 +9,7 @@ public sealed class KeyHints : Behaviour
     public static string MenuHints => $"Tab or arrows move · Enter choose · Esc back · {Key(KeyAction.Mute)} mute · {Key(KeyAction.Fullscreen)} full screen";
 
     public static string PuzzleHints =>
-        $"Arrows or Tab pick a node · Enter start · arrows draw · 1-9 choose · {Key(KeyAction.Undo)} or Backspace undo\n" +
+        $"Arrows or Tab pick a node · Enter start · arrows draw · 1-9 choose · {Key(KeyAction.Undo)} undo (or Backspace)\n" +
         $"{Key(KeyAction.Restart)} restart · {Key(KeyAction.Hint)} hint · {Key(KeyAction.Pause)} pause · " +
         $"Esc levels · {Key(KeyAction.Mute)} mute · {Key(KeyAction.Fullscreen)} full screen";
 
