@@ -1,4 +1,3 @@
-using System.Numerics;
 using Unbroken.Board;
 
 namespace Unbroken.Tools;
@@ -98,72 +97,26 @@ public static class LevelGenerator
                 ? fewestMulti + random.Next(plan.MostMultiPass - fewestMulti + 1)
                 : 1 + v % plan.MostMultiPass;
             bool triple = plan.TriplePasses && doubled >= 2 && random.Next(3) == 0;
-            var passes = MultiPass(figure, triple ? doubled - 1 : doubled, triple ? 1 : 0, random);
+            var passes = FigureDressing.MultiPass(figure, triple ? doubled - 1 : doubled, triple ? 1 : 0, random);
             if (passes is null) continue;
             int oneWay = plan.OneWay ? fewestOneWay + random.Next(plan.MostOneWay - fewestOneWay + 1) : 0;
             yield return (passes, oneWay, triple);
         }
     }
 
-    // Passes per edge with `doubled` edges passed twice and `tripled` three times, leaving at most two odd nodes.
-    static int[]? MultiPass(Figure figure, int doubled, int tripled, SeededRandom random)
-    {
-        var edges = figure.Edges;
-        var nodes = figure.Nodes.ToList();
-        var odd = nodes.Select(n => figure.Degree(n) % 2 == 1).ToArray();
-        var index = nodes.Select((n, i) => (n, i)).ToDictionary(x => x.n, x => x.i);
-        // Only a long edge can be passed again without the board taking the finger straight back.
-        var all = Enumerable.Range(0, edges.Count)
-            .Where(e => Vector2.Distance(edges[e].A.Board, edges[e].B.Board) >= LevelGeometry.MinMultiPassLength).ToList();
-        if (all.Count < doubled + tripled) return null;
-        for (int attempt = 0; attempt < 300; attempt++)
-        {
-            var chosen = random.Choose(all, doubled + tripled);
-            var flip = (bool[])odd.Clone();
-            for (int k = 0; k < doubled; k++)
-            {
-                flip[index[edges[chosen[k]].A]] ^= true;
-                flip[index[edges[chosen[k]].B]] ^= true;
-            }
-            if (flip.Count(f => f) > 2) continue;
-            var passes = Enumerable.Repeat(1, edges.Count).ToArray();
-            for (int k = 0; k < chosen.Count; k++) passes[chosen[k]] = k < doubled ? 2 : 3;
-            return passes;
-        }
-        return null;
-    }
-
     // A level from a figure: a winning stroke drawn as the stored solution, `oneWay` of its edges made
     // one-way the way the stroke passes them (the hardest of a few tries), exported as the editor would.
     static (List<Ways>, StrokeAnalysis)? Make(Figure figure, int[] passes, int oneWay, SeededRandom random)
     {
-        var plain = figure.Edges.Select((e, i) => new Ways
-        {
-            startingGridPosition = e.A.Grid,
-            endGridPositon = e.B.Grid,
-            pathTag = passes[i],
-            direction = 1,
-        }).ToList();
+        var plain = FigureDressing.Plain(figure, passes);
         (List<Ways>, StrokeAnalysis)? best = null;
         int tries = oneWay == 0 ? 1 : 2;
         for (int t = 0; t < tries; t++)
         {
             var stroke = StrokeSolver.RandomStroke(plain, random);
             if (stroke.Count == 0) return null;
-            var arrows = new HashSet<(int, int)>();
-            if (oneWay > 0)
-            {
-                // Only an edge the stroke always passes the same way can be one-way.
-                var steady = Enumerable.Range(0, plain.Count)
-                    .Where(e => stroke.Where(p => p.Edge == e).Select(p => p.From).Distinct().Count() == 1).ToList();
-                if (steady.Count < oneWay) continue;
-                foreach (int e in random.Choose(steady, oneWay))
-                {
-                    var p = stroke.First(p => p.Edge == e);
-                    arrows.Add((p.From, p.To));
-                }
-            }
-            var ways = LevelExport.FromStroke(stroke.Select(p => (p.From, p.To)).ToList(), arrows);
+            var ways = FigureDressing.Dress(plain, stroke, oneWay, random);
+            if (ways is null) continue;
             var analysis = StrokeSolver.Analyse(ways);
             if (best is null || analysis.Difficulty > best.Value.Item2.Difficulty) best = (ways, analysis);
         }

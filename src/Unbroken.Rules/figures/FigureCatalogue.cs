@@ -9,13 +9,18 @@ namespace Unbroken.Tools;
 /// </summary>
 public static class FigureCatalogue
 {
+    /// <summary>Each family's builder, in catalogue order; one family is far cheaper to build than all of them.</summary>
+    public static readonly IReadOnlyList<Func<IEnumerable<FigureDesign>>> Families =
+        [.. PatternFigures.Families, .. SymbolFigures.Families, .. BuildingFigures.Families, .. ThingFigures.Families];
+
     /// <summary>Every figure of every family, each once, in a fixed order.</summary>
     public static List<FigureDesign> All()
     {
         var seen = new HashSet<string>();
         var designs = new List<FigureDesign>();
-        foreach (var d in PatternFigures.All().Concat(SymbolFigures.All()).Concat(BuildingFigures.All()).Concat(ThingFigures.All()))
-            if (seen.Add(d.Figure.Key)) designs.Add(d);
+        foreach (var family in Families)
+            foreach (var d in family())
+                if (seen.Add(d.Figure.Key)) designs.Add(d);
         return designs;
     }
 }

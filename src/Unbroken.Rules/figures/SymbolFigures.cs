@@ -5,10 +5,11 @@ namespace Unbroken.Tools;
 /// <summary>Symbols: stars, hearts, arrows, crosses, crowns, shields, gems, bolts and targets.</summary>
 static class SymbolFigures
 {
-    public static IEnumerable<FigureDesign> All() =>
-        Pentagrams().Concat(StarOutlines()).Concat(Hexagrams()).Concat(CompassStars()).Concat(Hearts())
-            .Concat(Crosses()).Concat(Arrows()).Concat(BlockArrows()).Concat(SideArrows()).Concat(Chevrons())
-            .Concat(Bolts()).Concat(Shields()).Concat(Crowns()).Concat(Gems()).Concat(Targets());
+    /// <summary>One builder a family, in catalogue order.</summary>
+    public static readonly IReadOnlyList<Func<IEnumerable<FigureDesign>>> Families =
+    [
+        Pentagrams, StarOutlines, Hexagrams, CompassStars, Hearts, Crosses, Arrows, BlockArrows, SideArrows, Chevrons, Bolts, Shields, Crowns, Gems, Targets,
+    ];
 
     static readonly (int, int)[][] PentagramTips =
     [

@@ -5,9 +5,11 @@ namespace Unbroken.Tools;
 /// <summary>Buildings: houses, streets, castles, temples, lighthouses, tents, windows, bridges and stairs.</summary>
 static class BuildingFigures
 {
-    public static IEnumerable<FigureDesign> All() =>
-        Houses().Concat(Streets()).Concat(Castles()).Concat(Fortresses()).Concat(Temples()).Concat(Lighthouses())
-            .Concat(Tents()).Concat(Windows()).Concat(Bridges()).Concat(Stairs());
+    /// <summary>One builder a family, in catalogue order.</summary>
+    public static readonly IReadOnlyList<Func<IEnumerable<FigureDesign>>> Families =
+    [
+        Houses, Streets, Castles, Fortresses, Temples, Lighthouses, Tents, Windows, Bridges, Stairs,
+    ];
 
     // Walls 2w wide and wh tall under a roof rh rows high.
     static IEnumerable<FigureDesign> Houses()

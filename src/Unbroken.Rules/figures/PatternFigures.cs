@@ -5,10 +5,11 @@ namespace Unbroken.Tools;
 /// <summary>Plain shapes and patterns: triangles, boxes, diamonds, hexagons, cubes, lattices, pyramids and webs.</summary>
 static class PatternFigures
 {
-    public static IEnumerable<FigureDesign> All() =>
-        Triangles().Concat(Boxes()).Concat(Diamonds()).Concat(Bowties()).Concat(Hourglasses()).Concat(Hexagons())
-            .Concat(Cubes()).Concat(Boxes3D()).Concat(Octagons()).Concat(Lattices()).Concat(Pyramids())
-            .Concat(Argyles()).Concat(Chains()).Concat(Webs()).Concat(HexWebs());
+    /// <summary>One builder a family, in catalogue order.</summary>
+    public static readonly IReadOnlyList<Func<IEnumerable<FigureDesign>>> Families =
+    [
+        Triangles, Boxes, Diamonds, Bowties, Hourglasses, Hexagons, Cubes, Boxes3D, Octagons, Lattices, Pyramids, Argyles, Chains, Webs, HexWebs,
+    ];
 
     // Apex on top, base below: w columns each side, h rows tall.
     static IEnumerable<FigureDesign> Triangles()

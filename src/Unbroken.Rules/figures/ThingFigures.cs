@@ -5,11 +5,11 @@ namespace Unbroken.Tools;
 /// <summary>Things and creatures: envelopes, rockets, boats, flags, keys, toys, trees, flowers and animals.</summary>
 static class ThingFigures
 {
-    public static IEnumerable<FigureDesign> All() =>
-        Envelopes().Concat(Rockets()).Concat(Trophies()).Concat(Sailboats()).Concat(Ships()).Concat(Flags())
-            .Concat(Keys()).Concat(Umbrellas()).Concat(Televisions()).Concat(Robots()).Concat(Gifts())
-            .Concat(Lanterns()).Concat(FerrisWheels()).Concat(Kites()).Concat(Trees()).Concat(Mushrooms())
-            .Concat(Flowers()).Concat(Butterflies()).Concat(Cats()).Concat(Fish()).Concat(Suns());
+    /// <summary>One builder a family, in catalogue order.</summary>
+    public static readonly IReadOnlyList<Func<IEnumerable<FigureDesign>>> Families =
+    [
+        Envelopes, Rockets, Trophies, Sailboats, Ships, Flags, Keys, Umbrellas, Televisions, Robots, Gifts, Lanterns, FerrisWheels, Kites, Trees, Mushrooms, Flowers, Butterflies, Cats, Fish, Suns,
+    ];
 
     // A letter 2w wide and h tall whose flap reaches down to row f.
     static IEnumerable<FigureDesign> Envelopes()
