@@ -85,13 +85,29 @@ public sealed class PathReader : Behaviour
         catch (LevelFileException e)
         {
             loadError = e.Message;
-            Debug.LogError(CodeLevel.IsPlaying
-                ? $"The level of code {CodeLevel.Code} cannot be played: {e.Message}"
-                : $"World {LevelData.worldSelected} level {LevelData.levelSelected} cannot be played: {e.Message}");
+            string which = CodeLevel.IsPlaying ? $"The level of code {CodeLevel.Code}"
+                : Daily.DailyPlay.Date is { } day ? "The daily level of " + Daily.DailyShareText.Date(day)
+                : $"World {LevelData.worldSelected} level {LevelData.levelSelected}";
+            Debug.LogError($"{which} cannot be played: {e.Message}");
         }
     }
 
-    public void readJson() => ways = CodeLevel.IsPlaying ? CodeLevel.Edges() : LevelFile.Load(LevelData.worldSelected, LevelData.levelSelected);
+    public void readJson() => ways = CodeLevel.IsPlaying ? CodeLevel.Edges()
+        : Daily.DailyPlay.IsPlaying ? DailyWays()
+        : LevelFile.Load(LevelData.worldSelected, LevelData.levelSelected);
+
+    // The day's level is made here; one that cannot be made is refused as a damaged file is.
+    static List<Ways> DailyWays()
+    {
+        try
+        {
+            return Daily.DailyPlay.Level.CopyOfWays();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new LevelFileException(e.Message, e);
+        }
+    }
 
     public void createWay()
     {

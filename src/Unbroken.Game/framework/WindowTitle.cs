@@ -29,6 +29,7 @@ public sealed class WindowTitle : Behaviour
     {
         if (!playing) return Game;
         if (CodeLevel.IsPlaying) return $"{Game} — {CodeLevel.Title}";
+        if (Daily.DailyPlay.Date is { } day) return $"{Game} — Daily · {Daily.DailyShareText.Date(day)}";
         int world = Math.Clamp(LevelData.worldSelected, 1, LevelData.worldNames.Count);
         int level = LevelData.levelSelected + (world - 1) * LevelData.totalLevelsPerWorld;
         return $"{Game} — {LevelData.worldNames[world - 1]} · Level {level}";

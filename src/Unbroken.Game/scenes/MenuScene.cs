@@ -32,6 +32,7 @@ public static class MenuScene
         ui.worldScene = WorldScreen(root, ui, out ui.packagesContent);
         ui.levelScreen = LevelScreen(root, ui, out ui.levelsContent);
         ui.statisticsScreen = StatisticsLayout.Build(root, ui).gameObject;
+        ui.dailyScreen = DailyScreen(root, ui);
         ui.unlockPackageDialog = Dialog(root);
         ui.codePanel = CodePanel(root);
         ui.musicOn = MenuArt.MusicOn;
@@ -60,6 +61,9 @@ public static class MenuScene
 
         // Below Play, a row of the other ways to play, laid out side by side whatever their number.
         var more = new List<Button>();
+        var daily = TextButton(screen, "Daily", "Daily", Centre, Vector2.Zero, RowButtonSize, Card, Ink, 44);
+        daily.onClick.AddListener(() => { ui.PlayButtonSound(); ui.EnableDailyScreen(); });
+        more.Add(daily);
         var code = TextButton(screen, "PlayACode", "Play a code", Centre, Vector2.Zero, RowButtonSize, Card, Ink, 44);
         code.onClick.AddListener(() => { ui.PlayButtonSound(); ui.codePanel?.Open(); });
         more.Add(code);
@@ -199,6 +203,61 @@ public static class MenuScene
         bubble.gameObject.SetActive(false);
         foreach (var tip in tips) tip.bubble = bubble;
         return screen.gameObject;
+    }
+
+    static Daily.DailyScreen DailyScreen(Transform root, UIController ui)
+    {
+        var rt = Fill(root, "DailyScreen");
+        var screen = rt.gameObject.AddComponent<Daily.DailyScreen>();
+        screen.play = ui.LoadDaily;
+        BackButton(rt, () => { ui.PlayButtonSound(); ui.EnablePlayScreen(); });
+
+        var header = Box(rt, "Header", Top, new Vector2(0, -170), new Vector2(900, 200));
+        Label(Box(header, "Heading", Top, new Vector2(0, -50), new Vector2(900, 110)), "Daily", 90, Ink, style: FontStyle.Bold);
+        screen.dateText = Label(Box(header, "Date", Top, new Vector2(0, -140), new Vector2(900, 70)), "", 48, MutedInk);
+
+        var streak = Box(rt, "Streak", Top, new Vector2(0, -390), new Vector2(900, 130));
+        Panel(streak, Card, 40);
+        Icon(streak, "Star", MenuArt.Star, new Vector2(0f, 0.5f), new Vector2(90, 0), 70, Gold);
+        screen.streakText = Label(Box(streak, "Text", Centre, new Vector2(40, 0), new Vector2(700, 90)), "", 56, Ink, style: FontStyle.Bold);
+
+        screen.todayText = Label(Box(rt, "Today", Top, new Vector2(0, -520), new Vector2(960, 70)), "", 42, MutedInk);
+        var play = TextButton(rt, "PlayToday", "Play today", Top, new Vector2(0, -650), new Vector2(560, 160), Accent,
+            new Color(0.08f, 0.09f, 0.12f, 1f), 70);
+        play.onClick.AddListener(screen.PlayToday);
+        screen.playLabel = play.GetComponentInChildren<Text>();
+
+        Label(Box(rt, "CalendarTitle", Top, new Vector2(0, -800), new Vector2(900, 60)), "The last two weeks", 44, MutedInk);
+        const int columns = 7;
+        float cell = 124, gap = 14;
+        var grid = Box(rt, "Calendar", Top, new Vector2(0, -860 - (cell + 20 + gap)), new Vector2(columns * (cell + gap), 2 * (cell + 20 + gap)));
+        var days = new Daily.DailyScreen.Day[Daily.DailyScreen.CalendarDays];
+        for (int i = 0; i < days.Length; i++)
+        {
+            int index = i;
+            int col = i % columns, row = i / columns;
+            var box = Box(grid, "Day" + i, new Vector2(0f, 1f),
+                new Vector2((cell + gap) * (col + 0.5f), -(cell + 20 + gap) * (row + 0.5f)), new Vector2(cell, cell + 20));
+            Panel(box, Card, 30);
+            var ring = Fill(box, "Today");
+            Panel(ring, Accent.WithAlpha(0.28f), 30).raycastTarget = false;
+            var button = box.gameObject.AddComponent<Button>();
+            button.onClick.AddListener(() => screen.PlayDay(index));
+            days[i] = new Daily.DailyScreen.Day
+            {
+                button = button,
+                today = ring.gameObject,
+                weekday = Label(Box(box, "Weekday", Top, new Vector2(0, -24), new Vector2(cell, 36)), "", 28, MutedInk),
+                number = Label(Box(box, "Number", Centre, new Vector2(0, 2), new Vector2(cell, 60)), "", 48, Ink, style: FontStyle.Bold),
+                star = Icon(box, "Star", MenuArt.Star, Bottom, new Vector2(0, 26), 34, Gold).gameObject,
+            };
+        }
+        screen.days = days;
+        Label(Box(rt, "Rule", Top, new Vector2(0, -1250), new Vector2(960, 110)),
+            "Every day brings a new figure, the same for everyone. Only a day played on its own date counts for the streak.",
+            36, MutedInk);
+        rt.gameObject.SetActive(false);
+        return screen;
     }
 
     static UnlockPackageDialog Dialog(Transform root)

@@ -40,6 +40,7 @@ public static class PuzzleHud
         reader.Won += ui.ShowWinPopUp;
         var hints = HintDisplay();
         hints.HintsChanged += ui.UpdateHint;
+        hints.HintSpent += Daily.DailyPlay.NoteHint;
         hints.showRewardedAd = RewardedAds.Show;
         AttemptRecorder.Attach(reader, hints, ui);
 
@@ -155,6 +156,13 @@ public static class PuzzleHud
         next.onClick.AddListener(() => ui.LoadNextLevel(true));
         next.navigationOrder = -1; // first for Tab, though the level list sits left of it
         Tip(next, "Next level (Enter)");
+        ui.nextButton = next.gameObject;
+        var copy = TextButton(screen, "CopyResult", "Copy result", Bottom, new Vector2(0, rowY), new Vector2(540, 150), Accent, DarkInk, 60);
+        copy.onClick.AddListener(ui.CopyShareText);
+        copy.navigationOrder = -1;
+        Tip(copy, "Copy the result to share it (Enter)");
+        copy.gameObject.SetActive(false);
+        ui.copyButton = copy.gameObject;
         var levels = IconButton(screen, "Levels", HudArt.Levels, Bottom, new Vector2(-390, rowY), 130, Card).button;
         levels.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenStageMode(); });
         Tip(levels, "Level list (Esc)");
@@ -170,9 +178,25 @@ public static class PuzzleHud
         framing.card = card;
         framing.figureArea = Area(screen, "FigureArea", rowTop + 30f, below);
         framing.figureAreaAboveCard = Area(screen, "FigureAreaAboveCard", cardTop + 10f, below);
+        ui.dailyCard = DailyCard(screen);
+        framing.dailyCard = ui.dailyCard.gameObject;
 
         screen.gameObject.SetActive(false);
         return screen.gameObject;
+    }
+
+    /// <summary>A won daily level's share card, in the medium rectangle's place and size.</summary>
+    static Daily.DailyWinCard DailyCard(Transform screen)
+    {
+        var rt = Box(screen, "DailyCard", Centre, Vector2.Zero, CardSize);
+        Panel(rt, CardColor, 48);
+        var card = rt.gameObject.AddComponent<Daily.DailyWinCard>();
+        card.titleText = Label(Box(rt, "Title", Top, new Vector2(0, -70), new Vector2(840, 70)), "", 50, Ink, style: FontStyle.Bold);
+        card.detailText = Label(Box(rt, "Detail", Top, new Vector2(0, -140), new Vector2(840, 60)), "", 42, MutedInk);
+        card.picture = Box(rt, "Picture", Centre, new Vector2(0, -10), new Vector2(420, 420));
+        card.streakText = Label(Box(rt, "Streak", Bottom, new Vector2(0, 70), new Vector2(840, 60)), "", 42, Gold);
+        rt.gameObject.SetActive(false);
+        return card;
     }
 
     /// <summary>An empty box across the canvas from <paramref name="bottom"/> to <paramref name="top"/> (canvas units up).</summary>

@@ -47,6 +47,11 @@ public sealed class LaunchTransition : Behaviour
         panel?.SetActive(show);
         if (!show) return;
 
+        if (UIController.mode == UIController.UIMODE.OPENDAILYSCREEN)
+        {
+            ShowDailyReturn();
+            return;
+        }
         int world = Math.Clamp(LevelData.worldSelected, 1, LevelData.worldNames.Count);
         string name = LevelData.worldNames[world - 1];
         var progress = PlayerData.instance;
@@ -57,6 +62,20 @@ public sealed class LaunchTransition : Behaviour
             progressText.text = string.Format(CultureInfo.InvariantCulture, "World {0} · {1} / {2} solved", world, crossed,
                 LevelData.totalLevelsPerWorld);
         if (progressFill is not null) progressFill.fillAmount = crossed / (float)LevelData.totalLevelsPerWorld;
+        NextTip();
+    }
+
+    void ShowDailyReturn()
+    {
+        int streak = Daily.DailyResults.CurrentStreak, best = Daily.DailyResults.BestStreak;
+        if (destinationText is not null) destinationText.text = "Back to the daily level";
+        if (progressText is not null) progressText.text = Daily.DailyScreen.StreakLine(streak, best);
+        if (progressFill is not null) progressFill.fillAmount = Math.Min(1f, streak / 7f);
+        NextTip();
+    }
+
+    void NextTip()
+    {
         tipIndex = (tipIndex + 1 + Random.Shared.Next(Tips.Length - 1)) % Tips.Length;
         if (tipText is not null) tipText.text = "Tip: " + KeyBindings.Fill(Tips[tipIndex]);
     }

@@ -5,8 +5,8 @@ namespace Unbroken.Screens;
 
 /// <summary>
 /// The puzzle scene's keys: hint, undo (also Ctrl+ the key, and Backspace), restart, pause and skip as the
-/// player has bound them (H, Z, R, P, S at first); Enter or Space the next level on the win screen; Escape
-/// closes the open panel or else goes back to the level list.
+/// player has bound them (H, Z, R, P, S at first); Enter or Space the next level on the win screen (a daily
+/// level's copies its result); Escape closes the open panel or else goes back to the level list.
 /// </summary>
 public sealed class LevelKeys : Behaviour
 {
@@ -30,7 +30,10 @@ public sealed class LevelKeys : Behaviour
             // focus to is pressed by the keyboard navigation instead.
             bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
             bool choose = (Input.GetKeyDown(KeyCode.Return) && !alt) || Input.GetKeyDown(KeyCode.Space);
-            if (choose && EventSystem.keyboardFocus is null) hud.LoadNextLevel(false);
+            if (!choose || EventSystem.keyboardFocus is not null) return;
+            // A won daily has no next level; its row's first button copies the result.
+            if (Daily.DailyPlay.IsPlaying) hud.CopyShareText();
+            else hud.LoadNextLevel(false);
             return;
         }
         if (hud.IsWon) return;

@@ -47,7 +47,7 @@ public sealed class LevelLoadFailureNotice : Behaviour
     {
         yield return new WaitForSeconds(secondsShown);
         // The launch scene leads on to the menu, which opens on the mode set here.
-        UIController.mode = UIController.UIMODE.OPENLEVELSCREEN;
+        UIController.mode = Daily.DailyPlay.IsPlaying ? UIController.UIMODE.OPENDAILYSCREEN : UIController.UIMODE.OPENLEVELSCREEN;
         SceneManager.LoadScene(returnScene);
     }
 }

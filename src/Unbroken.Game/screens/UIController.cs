@@ -9,7 +9,7 @@ namespace Unbroken.Screens;
 /// <summary>The menu: the play, world and level screens, built from the player's progress each time one opens.</summary>
 public sealed class UIController : Behaviour
 {
-    public enum UIMODE { OPENPLAYSCREEN = 0, OPENLEVELSCREEN = 1, OPENWORLDSCREEN = 2 }
+    public enum UIMODE { OPENPLAYSCREEN = 0, OPENLEVELSCREEN = 1, OPENWORLDSCREEN = 2, OPENDAILYSCREEN = 3 }
 
     public static UIMODE mode = UIMODE.OPENPLAYSCREEN;
     public static readonly int totalLevel = LevelData.totalLevelsPerWorld * LevelData.worldNames.Count;
@@ -22,6 +22,7 @@ public sealed class UIController : Behaviour
     public GameObject? levelScreen;
     public GameObject? worldScene;
     public GameObject? statisticsScreen;
+    public Daily.DailyScreen? dailyScreen;
     public UnlockPackageDialog? unlockPackageDialog;
     public CodeEntryPanel? codePanel;
     public Image? soundButton;
@@ -46,6 +47,7 @@ public sealed class UIController : Behaviour
         switch (mode)
         {
             case UIMODE.OPENWORLDSCREEN: EnableWorldScreen(); break;
+            case UIMODE.OPENDAILYSCREEN: EnableDailyScreen(); break;
             case UIMODE.OPENLEVELSCREEN:
                 // A locked world explains itself over the world screen, the one screen its dialog belongs to.
                 if (!IsWorldOpen(LevelData.worldSelected)) EnableWorldScreen();
@@ -74,6 +76,7 @@ public sealed class UIController : Behaviour
         else if (playScreen is { activeSelf: true }) AskToQuit();
         else if (worldScene is { activeSelf: true }) EnablePlayScreen();
         else if (levelScreen is { activeSelf: true }) EnableWorldScreen();
+        else if (dailyScreen is { gameObject.activeSelf: true }) EnablePlayScreen();
     }
 
     /// <summary>The back key on the play screen: Yes quits; No, or the back key again, stays.</summary>
@@ -94,6 +97,7 @@ public sealed class UIController : Behaviour
         levelScreen?.SetActive(false);
         worldScene?.SetActive(false);
         statisticsScreen?.SetActive(false);
+        dailyScreen?.gameObject.SetActive(false);
     }
 
     /// <summary>The player's statistics and achievements, from the play screen; back returns there.</summary>
@@ -103,6 +107,7 @@ public sealed class UIController : Behaviour
         playBackGround?.SetActive(false);
         levelScreen?.SetActive(false);
         worldScene?.SetActive(false);
+        dailyScreen?.gameObject.SetActive(false);
         statisticsScreen?.SetActive(true);
     }
 
@@ -113,6 +118,7 @@ public sealed class UIController : Behaviour
         playBackGround?.SetActive(false);
         levelScreen?.SetActive(false);
         worldScene?.SetActive(true);
+        dailyScreen?.gameObject.SetActive(false);
     }
 
     public void EnableStageScreen()
@@ -120,7 +126,27 @@ public sealed class UIController : Behaviour
         playScreen?.SetActive(false);
         playBackGround?.SetActive(false);
         worldScene?.SetActive(false);
+        dailyScreen?.gameObject.SetActive(false);
         levelScreen?.SetActive(true);
+    }
+
+    /// <summary>The daily level's screen: today's date, the streaks and the calendar of the days before.</summary>
+    public void EnableDailyScreen()
+    {
+        playScreen?.SetActive(false);
+        playBackGround?.SetActive(false);
+        worldScene?.SetActive(false);
+        levelScreen?.SetActive(false);
+        statisticsScreen?.SetActive(false);
+        dailyScreen?.Show();
+    }
+
+    /// <summary>Opens the daily level of <paramref name="date"/> on the board.</summary>
+    public void LoadDaily(DateOnly date)
+    {
+        PlayButtonSound();
+        Daily.DailyPlay.Begin(date);
+        CUtils.LoadScene(1, true);
     }
 
     /// <summary>Opens a world's level screen, or explains why it is still locked.</summary>
@@ -243,6 +269,7 @@ public sealed class UIController : Behaviour
     public void LoadLevel(int levelSelected)
     {
         PlayButtonSound();
+        Daily.DailyPlay.Stop();
         LevelData.levelSelected = levelSelected;
         CUtils.LoadScene(1, true);
     }
@@ -250,6 +277,7 @@ public sealed class UIController : Behaviour
     public void LoadLevel()
     {
         PlayButtonSound();
+        Daily.DailyPlay.Stop();
         CUtils.LoadScene(1, true);
     }
 

@@ -41,8 +41,18 @@ public sealed class UIControllerForGame : Behaviour
     /// <summary>The win screen's line about the level just won and the hints it paid.</summary>
     public Text? winDetailText;
 
-    /// <summary>Skip, put away on the level of a code: it would record a level of the worlds as crossed.</summary>
+    /// <summary>Skip, put away on the level of a code (it would record a level of the worlds as crossed) and on a
+    /// daily level (its streak is for levels drawn).</summary>
     public GameObject? skipButton;
+
+    /// <summary>The win screen's next-level button, and the copy button a daily level shows in its place.</summary>
+    public GameObject? nextButton;
+    public GameObject? copyButton;
+
+    /// <summary>A won daily level's card, in the medium rectangle's place.</summary>
+    public Daily.DailyWinCard? dailyCard;
+
+    public const string CopiedMessage = "Result copied to the clipboard";
 
     bool winStarted;
     bool winShown;
@@ -73,7 +83,7 @@ public sealed class UIControllerForGame : Behaviour
 
     protected override void Start()
     {
-        skipButton?.SetActive(!CodeLevel.IsPlaying);
+        skipButton?.SetActive(!CodeLevel.IsPlaying && !Daily.DailyPlay.IsPlaying);
         UpdateHint();
         CUtils.ChangeGameMusic();
         if (PlayerPrefs.HasKey(TutorialKey)) return;
@@ -89,6 +99,13 @@ public sealed class UIControllerForGame : Behaviour
             string count = Progress.NumberOfHints.ToString(CultureInfo.InvariantCulture);
             hintText.text = count;
             hintText.fontSize = count.Length switch { <= 2 => HintCountSize, 3 => HintCountSize * 3 / 4, _ => HintCountSize * 3 / 5 };
+        }
+        if (Daily.DailyPlay.Date is { } day)
+        {
+            // The bar has room for a short date; the year is this one or the one before.
+            if (packageName is not null) packageName.text = "Daily · " + day.DayOfWeek;
+            if (stageText is not null) stageText.text = Daily.DailyShareText.Date(day)[..^5];
+            return;
         }
         int world = LevelData.worldSelected;
         if (packageName is not null && world >= 1 && world <= LevelData.worldNames.Count) packageName.text = LevelData.worldNames[world - 1];
@@ -119,7 +136,7 @@ public sealed class UIControllerForGame : Behaviour
 
     public void OpenStageMode()
     {
-        UIController.mode = UIController.UIMODE.OPENLEVELSCREEN;
+        UIController.mode = Daily.DailyPlay.IsPlaying ? UIController.UIMODE.OPENDAILYSCREEN : UIController.UIMODE.OPENLEVELSCREEN;
         LeaveToLaunch();
     }
 
@@ -134,6 +151,7 @@ public sealed class UIControllerForGame : Behaviour
         if (leaving) return;
         leaving = true;
         CodeLevel.Clear();
+        Daily.DailyPlay.Stop();
         LaunchTransition.returningFromLevel = true;
         CUtils.LoadScene(0, true);
     }
@@ -166,6 +184,11 @@ public sealed class UIControllerForGame : Behaviour
         if (CodeLevel.IsPlaying)
         {
             ShowCodeLevelWin();
+            return;
+        }
+        if (Daily.DailyPlay.IsPlaying)
+        {
+            ShowDailyWin();
             return;
         }
         flow.RecordWin();
@@ -220,6 +243,33 @@ public sealed class UIControllerForGame : Behaviour
         if (AdsController.HasLiveInstance) AdsController.instance.ShowInterstitialAd();
     }
 
+    // A daily win is recorded in the daily results, never as a world's level, and shows its share card
+    // and copy button where the medium rectangle and the next level would be.
+    void ShowDailyWin()
+    {
+        if (winShown) return;
+        var result = Daily.DailyPlay.RecordWin();
+        winShown = true;
+        if (winDetailText is not null)
+            winDetailText.text = "Daily · " + Daily.DailyShareText.Date(result.Date) + " · " + Daily.DailyShareText.Time(result.Seconds);
+        tutorialPanel?.SetActive(false);
+        pauseScene?.SetActive(false);
+        foreach (var control in boardControls) control.SetActive(false);
+        nextButton?.SetActive(false);
+        copyButton?.SetActive(true);
+        wonUi?.SetActive(true);
+        dailyCard?.Show(Daily.DailyPlay.Level, result, Daily.DailyResults.CurrentStreak, Daily.DailyResults.BestStreak);
+    }
+
+    /// <summary>Puts the won daily's share text on the clipboard and says so.</summary>
+    public void CopyShareText()
+    {
+        if (dailyCard is null || dailyCard.ShareText.Length == 0) return;
+        PlayButtonSound();
+        Window.SetClipboardText(dailyCard.ShareText);
+        Toast.instance?.ShowMessage(CopiedMessage, 2f);
+    }
+
     public void ShowAnimationOnAllNodes()
     {
         var marker = FindObjectOfType<DotAnimation>();
@@ -267,8 +317,8 @@ public sealed class UIControllerForGame : Behaviour
 
     public void LoadNextLevelWithReward()
     {
-        // The level of a code is not one of the worlds': there is nothing to skip to.
-        if (CodeLevel.IsPlaying) return;
+        // The level of a code is not one of the worlds': there is nothing to skip to; a daily level is drawn or not.
+        if (CodeLevel.IsPlaying || Daily.DailyPlay.IsPlaying) return;
         AnalyticsEventTracker.Instance?.TrackUIButtonClick("Click_SkipLevel_Button");
         RewardedAds.Show(SkipLevel);
     }
@@ -279,7 +329,7 @@ public sealed class UIControllerForGame : Behaviour
     /// </summary>
     void SkipLevel()
     {
-        if (leaving || IsDestroyed || CodeLevel.IsPlaying) return;
+        if (leaving || IsDestroyed || CodeLevel.IsPlaying || Daily.DailyPlay.IsPlaying) return;
         Skipped?.Invoke();
         flow.RecordSkip();
         LoadNextLevel(false);

@@ -12,6 +12,9 @@ public sealed class WinScreenFraming : Behaviour
     public BoardFraming? board;
     public BigBanner? card;
 
+    /// <summary>A won daily level's card, which takes the medium rectangle's place.</summary>
+    public GameObject? dailyCard;
+
     /// <summary>Where the figure goes when no card shows.</summary>
     public RectTransform? figureArea;
 
@@ -21,7 +24,7 @@ public sealed class WinScreenFraming : Behaviour
     bool? framedAboveCard;
 
     /// <summary>Whether the medium rectangle is on screen now.</summary>
-    public bool CardShowing => card?.bannerView?.IsShowingAd == true;
+    public bool CardShowing => card?.bannerView?.IsShowingAd == true || dailyCard is { activeSelf: true };
 
     protected override void OnEnable() => framedAboveCard = null;
 

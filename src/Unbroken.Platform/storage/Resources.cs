@@ -16,9 +16,16 @@ public static class Resources
     public const int MaxBytes = 4 << 20;
 
     /// <summary>The text at that path, or null when there is none (or the path leaves the resources folder).</summary>
-    public static TextAsset? Load(string path)
+    public static TextAsset? Load(string path) => Read(path, Locate(path));
+
+    /// <summary>The folder the game's own resources were found in.</summary>
+    public static string ShippedDirectory => Engine.Current.resourcesDirectory;
+
+    /// <summary>The text the game shipped with at that path, never a level maker's folder put first.</summary>
+    public static TextAsset? LoadShipped(string path) => Read(path, LocateShipped(path));
+
+    static TextAsset? Read(string path, string? file)
     {
-        var file = Locate(path);
         if (file is null) return null;
         try
         {
@@ -59,6 +66,9 @@ public static class Resources
         if (engine.preferredResourcesDirectory is { } first && LocateUnder(first, path) is { } found) return found;
         return LocateUnder(engine.resourcesDirectory, path);
     }
+
+    static string? LocateShipped(string path) =>
+        string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) ? null : LocateUnder(Engine.Current.resourcesDirectory, path);
 
     static string? LocateUnder(string root, string path)
     {

@@ -55,6 +55,8 @@ internal static class FrameworkHost
         Unbroken.Statistics.PlayerStatistics.ResetInstance();
         Unbroken.Statistics.AttemptRecorder.levelOverride = null;
         Unbroken.Board.CodeLevel.Clear();
+        Unbroken.Daily.DailyResults.Reset();
+        Unbroken.Daily.DailyPlay.Stop();
     }
 
     /// <summary>A configuration file in the test's data folder.</summary>
