@@ -4,6 +4,7 @@ using Unbroken.Framework;
 using Unbroken.Progress;
 using Unbroken.Scenes;
 using Unbroken.Screens;
+using Unbroken.Statistics;
 using Unbroken.Tests.Board;
 using Unbroken.Tests.Screens;
 using Unbroken.Tools;
@@ -49,6 +50,9 @@ public class DailyPlayTests
         Assert.Equal("25 Dec", p.Hud.stageText!.text);
         Assert.False(p.Hud.skipButton!.activeSelf);
         Assert.Equal(DailyPlay.Level.Text, LevelExport.ToText(p.Reader.ways));
+        // Its attempts are the day's in the statistics, which read its streaks.
+        Assert.Equal(new AttemptLevel(LevelKind.Daily, 0, 0, "2026-12-25"), AttemptRecorder.levelOverride);
+        Assert.Same(DailyStreaks.Shared, PlayerStatistics.dailyStreaks);
 
         Object.FindObjectOfType<TextManger>()!.ShowHint();
         Assert.Equal(1, DailyPlay.Hints);
@@ -80,6 +84,8 @@ public class DailyPlayTests
         // The level list of a daily is the daily screen.
         p.Hud.OpenStageMode();
         Assert.Equal(UIController.UIMODE.OPENDAILYSCREEN, UIController.mode);
+        Assert.False(DailyPlay.IsPlaying);
+        Assert.Null(AttemptRecorder.levelOverride);
         UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
     }
 
