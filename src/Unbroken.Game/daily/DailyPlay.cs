@@ -33,7 +33,6 @@ public static class DailyPlay
     public static void Begin(DateOnly day)
     {
         Board.CodeLevel.Clear();
-        DailyStreaks.HandToStatistics();
         // Its attempts count as the day's, never as the selected world's level.
         AttemptRecorder.levelOverride = new AttemptLevel(LevelKind.Daily, 0, 0, day.ToString(DailyResultsFile.DateFormat, CultureInfo.InvariantCulture));
         date = day;

@@ -50,7 +50,6 @@ public static class GameMasterTemplate
         // The progress store loads once per run, before any screen reads it; a launch that opened a level
         // from the command line made it already.
         if (PlayerData.instance is null) Child(root.transform, "PlayerData").AddComponent<PlayerData>();
-        Daily.DailyStreaks.HandToStatistics();
 
         StartupTrace.Mark("root: before sounds");
         var clips = SynthesizedClips.Shared;

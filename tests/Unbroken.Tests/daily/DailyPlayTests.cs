@@ -50,9 +50,8 @@ public class DailyPlayTests
         Assert.Equal("25 Dec", p.Hud.stageText!.text);
         Assert.False(p.Hud.skipButton!.activeSelf);
         Assert.Equal(DailyPlay.Level.Text, LevelExport.ToText(p.Reader.ways));
-        // Its attempts are the day's in the statistics, which read its streaks.
+        // Its attempts are the day's in the statistics.
         Assert.Equal(new AttemptLevel(LevelKind.Daily, 0, 0, "2026-12-25"), AttemptRecorder.levelOverride);
-        Assert.Same(DailyStreaks.Shared, PlayerStatistics.dailyStreaks);
 
         Object.FindObjectOfType<TextManger>()!.ShowHint();
         Assert.Equal(1, DailyPlay.Hints);
