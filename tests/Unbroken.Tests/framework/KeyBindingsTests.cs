@@ -95,6 +95,56 @@ public class KeyBindingsTests
         finally { Directory.Delete(dir, true); }
     }
 
+    public static TheoryData<string> HostileSettingsFiles => new() { "garbage", "folder", "link to /dev/zero", "huge" };
+
+    [Theory]
+    [MemberData(nameof(HostileSettingsFiles))]
+    public void ASettingsFileThatCannotBeReadGivesTheDefaultKeysAndAChangeIsStillKept(string kind)
+    {
+        var dir = Directory.CreateTempSubdirectory("keys-test-").FullName;
+        var prefs = Path.Combine(dir, "prefs.json");
+        try
+        {
+            switch (kind)
+            {
+                case "garbage": File.WriteAllText(prefs, "{\"key_undo\": {\"type\": \"string\", \"value\": \"U\"}, \u0001"); break;
+                case "folder": Directory.CreateDirectory(prefs); break;
+                case "link to /dev/zero": File.CreateSymbolicLink(prefs, "/dev/zero"); break;
+                case "huge": File.WriteAllBytes(prefs, new byte[2 << 20]); break;
+            }
+            using var host = Start(dir);
+            Assert.Equal(Defaults()[(int)KeyAction.Restart], KeyBindings.KeyOf(KeyAction.Restart));
+            Assert.True(KeyBindings.TryBind(KeyAction.Restart, KeyCode.F5, out _));
+            host.Step();
+            Assert.Equal(KeyCode.F5, KeyBindings.KeyOf(KeyAction.Restart));
+        }
+        finally
+        {
+            if (Directory.Exists(prefs) && new FileInfo(prefs).LinkTarget is null) Directory.Delete(prefs);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AChangeIsWrittenOverALinkUnderTheSettingsNameNeverThroughIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("keys-test-").FullName;
+        var elsewhere = Path.Combine(dir, "elsewhere.json");
+        File.WriteAllText(elsewhere, "{}");
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(dir, "prefs.json"), elsewhere);
+            using (var host = Start(dir))
+            {
+                Assert.True(KeyBindings.TryBind(KeyAction.Undo, KeyCode.U, out _));
+                host.Step();
+            }
+            Assert.Equal("{}", File.ReadAllText(elsewhere));
+            using (Start(dir)) Assert.Equal(KeyCode.U, KeyBindings.KeyOf(KeyAction.Undo));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     public static TheoryData<KeyCode, string> Refusals => new()
     {
         { KeyCode.R, "R is already the key for Restart. Choose another key, or change Restart first." },
