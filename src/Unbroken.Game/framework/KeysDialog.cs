@@ -7,7 +7,7 @@ namespace Unbroken.Framework;
 /// </summary>
 public sealed class KeysDialog : Dialog
 {
-    public const string FixedKeysNote = "Esc, Enter, Space, Tab, the arrows and Backspace stay as they are.";
+    public const string FixedKeysNote = "Esc, Enter, Space, Tab, the arrows, Backspace and 1 to 9 stay as they are.";
     public const string ResetDone = "Every key is back on its default.";
     public const string WaitingMark = "…";
 

@@ -139,7 +139,7 @@ public class KeyPlayTests
         Assert.Contains("Enter", KeyHints.PuzzleHints, StringComparison.Ordinal);
     }
 
-    static int Edge(BoardState state, int a, int b)
+    internal static int Edge(BoardState state, int a, int b)
     {
         for (int e = 0; e < state.EdgeCount; e++)
             if ((state.GridOf(state.From(e)) == a && state.GridOf(state.To(e)) == b) || (state.GridOf(state.From(e)) == b && state.GridOf(state.To(e)) == a)) return e;

@@ -46,6 +46,30 @@ public class BoundKeysTests
     }
 
     [Fact]
+    public void AStrokePlayedByKeysTakesBackAndRestartsByTheBoundKeys()
+    {
+        using var p = new PuzzleSceneHost(1, 18, shipped: true);
+        Assert.True(KeyBindings.TryBind(KeyAction.Undo, KeyCode.U, out _));
+        Assert.True(KeyBindings.TryBind(KeyAction.Restart, KeyCode.F5, out _));
+        var state = p.Reader.State;
+        KeyPlayer.StartOn(p, 56);
+        KeyPlayer.Take(p, KeyPlayTests.Edge(state, 56, 52));
+        KeyPlayer.Take(p, KeyPlayTests.Edge(state, 52, 112));
+        p.Host.PressKey(KeyCode.Z);
+        Assert.Equal(2, state.PassCount);
+        p.Host.PressKey(KeyCode.U);
+        Assert.Equal(1, state.PassCount);
+
+        var before = p.Reader;
+        p.Host.PressKey(KeyCode.R);
+        p.Host.Step();
+        Assert.False(before.IsDestroyed);
+        p.Host.PressKey(KeyCode.F5);
+        p.Host.Step();
+        Assert.True(before.IsDestroyed);
+    }
+
+    [Fact]
     public void TheMuteKeyAndItsToastFollowTheBinding()
     {
         using var p = new PuzzleSceneHost(1, 1);
