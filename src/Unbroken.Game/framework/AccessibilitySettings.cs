@@ -3,13 +3,13 @@ using Unbroken.Board;
 namespace Unbroken.Framework;
 
 /// <summary>
-/// The settings dialog's rows for how the game looks and moves: the colour palette, each a switch that acts
-/// at once and is kept in the preferences.
+/// The settings dialog's rows for how the game looks and moves: the colour palette and reduced motion, each a
+/// switch that acts at once and is kept in the preferences.
 /// </summary>
 public sealed class AccessibilitySettings : Behaviour
 {
     /// <summary>The labels on the switches.</summary>
-    public Text? paletteState;
+    public Text? paletteState, motionState;
 
     protected override void OnEnable() => Refresh();
 
@@ -22,8 +22,17 @@ public sealed class AccessibilitySettings : Behaviour
         Refresh();
     }
 
+    /// <summary>Turns reduced motion on or off; from then on the player's choice holds over the desktop's.</summary>
+    public void ToggleMotion()
+    {
+        Sound.instance?.PlayButton(Sound.Button.Default);
+        ReducedMotion.Set(!ReducedMotion.IsOn());
+        Refresh();
+    }
+
     public void Refresh()
     {
         if (paletteState is not null) paletteState.text = Palette.Current.name;
+        if (motionState is not null) motionState.text = ReducedMotion.IsOn() ? SettingsDialog.On : SettingsDialog.Off;
     }
 }

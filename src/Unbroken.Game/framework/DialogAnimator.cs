@@ -39,6 +39,8 @@ public static class DialogAnimator
     {
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null) group.alpha = alpha;
+        // With reduced motion a dialog only fades: its card keeps its size.
+        if (Board.ReducedMotion.IsOn()) scale = 1f;
         var card = go.transform.Find("Card");
         if (card is not null) card.localScale = new Vector3(scale, scale, 1f);
     }

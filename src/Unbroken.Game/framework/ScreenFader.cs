@@ -12,6 +12,9 @@ public sealed class ScreenFader : Behaviour
     /// <summary>Seconds of each fade.</summary>
     public const float DURATION = 0.37f;
 
+    /// <summary>Seconds of each fade with reduced motion.</summary>
+    public const float SHORT_DURATION = 0.12f;
+
     public const string FADE_OUT_TRIGGER = "fade_out";
     public const string FADE_IN_TRIGGER = "fade_in";
     public const string CLEAR_STATE = "ScreenFader_In";
@@ -19,7 +22,10 @@ public sealed class ScreenFader : Behaviour
     public const string COVERED_STATE = "ScreenFader_Out";
     public const string FADING_IN_STATE = "ScreenFader_FadingIn";
 
-    static readonly WaitForSeconds FadeWait = new(DURATION);
+    static readonly WaitForSeconds FadeWait = new(DURATION), ShortFadeWait = new(SHORT_DURATION);
+
+    /// <summary>How long the next fade takes: the short one with reduced motion.</summary>
+    public static float Seconds => Board.ReducedMotion.IsOn() ? SHORT_DURATION : DURATION;
 
     /// <summary>The live fader, on the root object.</summary>
     public static ScreenFader instance = null!;
@@ -55,6 +61,7 @@ public sealed class ScreenFader : Behaviour
             // A fade-in asked for earlier and not yet taken must not undo this fade-out.
             animator.ResetTrigger(FADE_IN_TRIGGER);
             animator.SetTrigger(FADE_OUT_TRIGGER);
+            animator.speed = DURATION / Seconds;
         }
         if (image is not null) image.enabled = true;
         StartCoroutine(AfterFadeOut(onComplete));
@@ -66,6 +73,7 @@ public sealed class ScreenFader : Behaviour
         {
             animator.ResetTrigger(FADE_OUT_TRIGGER);
             animator.SetTrigger(FADE_IN_TRIGGER);
+            animator.speed = DURATION / Seconds;
         }
         StartCoroutine(AfterFadeIn(onComplete));
     }
@@ -75,7 +83,7 @@ public sealed class ScreenFader : Behaviour
 
     IEnumerator AfterFadeOut(Action? onComplete)
     {
-        yield return FadeWait;
+        yield return Board.ReducedMotion.IsOn() ? ShortFadeWait : FadeWait;
         // The animator may take the trigger a frame after it was set; the timer decides when the fade
         // is over, so the screen counts as covered now and the load that follows fades in.
         if (animator is not null && animator.GetCurrentAnimatorStateInfo(0).IsName(FADING_OUT_STATE))
@@ -85,7 +93,7 @@ public sealed class ScreenFader : Behaviour
 
     IEnumerator AfterFadeIn(Action? onComplete)
     {
-        yield return FadeWait;
+        yield return Board.ReducedMotion.IsOn() ? ShortFadeWait : FadeWait;
         if (image is not null) image.enabled = false;
         onComplete?.Invoke();
     }

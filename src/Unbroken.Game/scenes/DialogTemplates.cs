@@ -118,13 +118,14 @@ public static class DialogTemplates
         return button.GetComponentInChildren<Text>(true)!;
     }
 
-    const float AccessibilityRowsHeight = 150;
+    const float AccessibilityRowsHeight = 300;
     const float KeysRowHeight = 150;
 
     /// <summary>The settings that change how the game looks and moves, one row each, from <paramref name="y"/> down.</summary>
     static void AccessibilityRows(RectTransform card, AccessibilitySettings settings, float y, float step)
     {
         settings.paletteState = ChoiceRow(card, "Palette", Board.Palette.Caption, y, settings.NextPalette);
+        settings.motionState = Row(card, "Motion", Board.ReducedMotion.Caption, y - step, settings.ToggleMotion);
     }
 
     /// <summary>A setting with a few named choices: its name on the left, a wide switch with the chosen name on the right.</summary>

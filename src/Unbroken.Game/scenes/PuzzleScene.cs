@@ -16,7 +16,7 @@ public static class PuzzleScene
     public static void Build()
     {
         SceneRoot.Add();
-        Backdrop.MainCamera(CameraPosition, ViewHalfHeight, out var backdrop).gameObject.AddComponent<CameraShake>();
+        var shake = Backdrop.MainCamera(CameraPosition, ViewHalfHeight, out var backdrop).gameObject.AddComponent<CameraShake>();
         var theme = new GameObject("Theme").AddComponent<ThemeChanger>();
 
         var markerObject = new GameObject("Marker");
@@ -49,6 +49,7 @@ public static class PuzzleScene
         var canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<LevelLoadFailureNotice>();
+        shake.flash = FailureFlash(backdrop);
 
         PuzzleHud.Build(reader, keyPlay);
     }
@@ -64,6 +65,22 @@ public static class PuzzleScene
         ring.SetActive(false);
         marks.ring = sr;
         return marks;
+    }
+
+    /// <summary>The tint that stands in for the shake with reduced motion: over the whole backdrop, under the board.</summary>
+    static SpriteRenderer FailureFlash(GameObject backdrop)
+    {
+        var go = new GameObject("FailureFlash");
+        go.transform.SetParent(backdrop.transform, false);
+        go.transform.localPosition = new Vector3(0f, 0f, -0.1f);
+        var white = RuleArt.WhitePixel;
+        var tile = backdrop.GetComponent<SpriteRenderer>()!.sprite!.worldSize;
+        go.transform.localScale = new Vector3(tile.X / white.worldSize.X, tile.Y / white.worldSize.Y, 1f);
+        var flash = go.AddComponent<SpriteRenderer>();
+        flash.sprite = white;
+        flash.sortingOrder = -99;
+        flash.enabled = false;
+        return flash;
     }
 
     /// <summary>An edge: a line and two node dots whose colliders a 0.1 query at the dot finds, and no other grid point's.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Unbroken.Screens;
 
-/// <summary>Slides its renderer's repeating texture sideways, <see cref="scrollSpeed"/> texture widths a second.</summary>
+/// <summary>Slides its renderer's repeating texture sideways, <see cref="scrollSpeed"/> texture widths a second; with reduced motion it stands where it is.</summary>
 public sealed class ScrollBackground : Behaviour
 {
     public float scrollSpeed = 0.02f;
@@ -18,7 +18,7 @@ public sealed class ScrollBackground : Behaviour
 
     protected override void Update()
     {
-        if (surface is null) return;
+        if (surface is null || Board.ReducedMotion.IsOn()) return;
         surface.material.mainTextureOffset = new Vector2(OffsetAt(Time.time, scrollSpeed), savedOffset.Y);
     }
 

@@ -165,7 +165,8 @@ public sealed class UIControllerForGame : Behaviour
         winStarted = true;
         Debug.Log("Win Screen Call1");
         Sound.instance?.Play(Sound.Others.Win, 1f);
-        LevelCompleteParticle?.SetActive(true);
+        // Confetti is motion for its own sake; the green figure and the win screen say the same.
+        if (!ReducedMotion.IsOn()) LevelCompleteParticle?.SetActive(true);
         FindObjectOfType<TextManger>()?.gameObject.SetActive(false);
         pauseScene?.SetActive(false);
         StartCoroutine(WinRoutine());

@@ -57,6 +57,8 @@ internal static class FrameworkHost
         Unbroken.Board.CodeLevel.Clear();
         Unbroken.Daily.DailyResults.Reset();
         Unbroken.Daily.DailyPlay.Stop();
+        // The machine's desktop must not decide what a test sees.
+        DesktopMotionPreference.Settle(null);
     }
 
     /// <summary>A configuration file in the test's data folder.</summary>
