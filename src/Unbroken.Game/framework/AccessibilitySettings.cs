@@ -3,13 +3,13 @@ using Unbroken.Board;
 namespace Unbroken.Framework;
 
 /// <summary>
-/// The settings dialog's rows for how the game looks and moves: the colour palette and reduced motion, each a
-/// switch that acts at once and is kept in the preferences.
+/// The settings dialog's rows for how the game looks and moves: the colour palette, reduced motion and the
+/// text size, each a switch that acts at once and is kept in the preferences.
 /// </summary>
 public sealed class AccessibilitySettings : Behaviour
 {
     /// <summary>The labels on the switches.</summary>
-    public Text? paletteState, motionState;
+    public Text? paletteState, motionState, textSizeState;
 
     protected override void OnEnable() => Refresh();
 
@@ -30,8 +30,16 @@ public sealed class AccessibilitySettings : Behaviour
         Refresh();
     }
 
+    public void NextTextSize()
+    {
+        Sound.instance?.PlayButton(Sound.Button.Default);
+        TextSize.Set(TextSize.Next());
+        Refresh();
+    }
+
     public void Refresh()
     {
+        if (textSizeState is not null) textSizeState.text = TextSize.Label(TextSize.Percent());
         if (paletteState is not null) paletteState.text = Palette.Current.name;
         if (motionState is not null) motionState.text = ReducedMotion.IsOn() ? SettingsDialog.On : SettingsDialog.Off;
     }

@@ -35,5 +35,6 @@ public sealed class GameMaster : Behaviour
         instance = this;
         instanceEngine = Engine.Current;
         DontDestroyOnLoad(gameObject);
+        TextSize.Apply();
     }
 }

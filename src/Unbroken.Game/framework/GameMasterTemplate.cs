@@ -96,7 +96,6 @@ public static class GameMasterTemplate
         line.sizeDelta = new Vector2(1040f, 40f);
         var label = line.gameObject.AddComponent<Text>();
         label.fontSize = 26;
-        label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.color = new Color(0.62f, 0.66f, 0.75f, 0.85f);
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;

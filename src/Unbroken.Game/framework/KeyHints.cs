@@ -21,9 +21,19 @@ public sealed class KeyHints : Behaviour
     /// <summary>Canvas units above the bottom edge for the board's line: clear of the 150-unit banner.</summary>
     const float BoardLineHeight = 180f;
 
+    /// <summary>
+    /// Room for the line: on the board, with the space above it free, for a second line at a larger text
+    /// size, growing away from the window's edge; on the menu, where the screens' headings sit close below,
+    /// for one line only.
+    /// </summary>
+    const float BoardRoom = 130f, MenuRoom = 56f, LineHeight = 40f;
+
+    const float Width = 1040f;
+
     bool shown;
     int scene = -1;
     int keysVersion = -1;
+    float textScale = -1f;
 
     protected override void Awake() => label ??= GetComponent<Text>();
 
@@ -32,7 +42,9 @@ public sealed class KeyHints : Behaviour
         bool want = KeyHintsSetting.IsEnabled();
         int now = SceneManager.GetActiveScene().buildIndex;
         int keys = KeyBindings.Version;
-        if (want == shown && now == scene && keys == keysVersion) return;
+        float size = Text.scale;
+        if (want == shown && now == scene && keys == keysVersion && size == textScale) return;
+        textScale = size;
         shown = want;
         scene = now;
         keysVersion = keys;
@@ -43,6 +55,9 @@ public sealed class KeyHints : Behaviour
         var rt = label.rectTransform;
         bool board = now == puzzleScene;
         rt.anchorMin = rt.anchorMax = board ? new System.Numerics.Vector2(0.5f, 0f) : new System.Numerics.Vector2(0.5f, 1f);
-        rt.anchoredPosition = board ? new System.Numerics.Vector2(0f, BoardLineHeight) : new System.Numerics.Vector2(0f, -24f);
+        float room = board ? BoardRoom : MenuRoom, grow = (room - LineHeight) / 2f;
+        rt.sizeDelta = new System.Numerics.Vector2(Width, room);
+        rt.anchoredPosition = board ? new System.Numerics.Vector2(0f, BoardLineHeight + grow) : new System.Numerics.Vector2(0f, -24f - grow);
+        label.alignment = board ? TextAnchor.LowerCenter : TextAnchor.UpperCenter;
     }
 }

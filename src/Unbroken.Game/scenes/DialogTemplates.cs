@@ -118,7 +118,7 @@ public static class DialogTemplates
         return button.GetComponentInChildren<Text>(true)!;
     }
 
-    const float AccessibilityRowsHeight = 300;
+    const float AccessibilityRowsHeight = 450;
     const float KeysRowHeight = 150;
 
     /// <summary>The settings that change how the game looks and moves, one row each, from <paramref name="y"/> down.</summary>
@@ -126,6 +126,7 @@ public static class DialogTemplates
     {
         settings.paletteState = ChoiceRow(card, "Palette", Board.Palette.Caption, y, settings.NextPalette);
         settings.motionState = Row(card, "Motion", Board.ReducedMotion.Caption, y - step, settings.ToggleMotion);
+        settings.textSizeState = Row(card, "TextSize", TextSize.Caption, y - 2 * step, settings.NextTextSize);
     }
 
     /// <summary>A setting with a few named choices: its name on the left, a wide switch with the chosen name on the right.</summary>

@@ -59,6 +59,7 @@ internal static class FrameworkHost
         Unbroken.Daily.DailyPlay.Stop();
         // The machine's desktop must not decide what a test sees.
         DesktopMotionPreference.Settle(null);
+        Text.scale = 1f;
     }
 
     /// <summary>A configuration file in the test's data folder.</summary>

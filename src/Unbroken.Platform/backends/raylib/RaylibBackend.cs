@@ -50,6 +50,8 @@ public sealed class RaylibBackend : IBackend
 
         if (windowKept) ReuseWindow(options);
         else OpenWindow(options);
+        var dpi = Raylib.GetWindowScaleDPI();
+        Debug.LogVerbose($"window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels, desktop scale {dpi.X:0.##}");
 
         fonts = new TextFonts(FontLocator.Find(options.FontPath?.Invoke()));
         if (fonts.UsesBuiltInFont)
