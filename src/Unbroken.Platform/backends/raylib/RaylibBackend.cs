@@ -50,8 +50,9 @@ public sealed class RaylibBackend : IBackend
 
         if (windowKept) ReuseWindow(options);
         else OpenWindow(options);
-        var dpi = Raylib.GetWindowScaleDPI();
-        Debug.LogVerbose($"window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels, desktop scale {dpi.X:0.##}");
+        DesktopScale.ReadCursorUnscaled();
+        var (lw, lh) = DesktopScale.LogicalSize();
+        Debug.LogVerbose($"window {lw} x {lh}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels, desktop scale {Raylib.GetWindowScaleDPI().X:0.##}");
 
         fonts = new TextFonts(FontLocator.Find(options.FontPath?.Invoke()));
         if (fonts.UsesBuiltInFont)
@@ -113,19 +114,16 @@ public sealed class RaylibBackend : IBackend
     static void KeepMinimumSize()
     {
         if (!Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (w, h) = DesktopScale.LogicalSize();
         if (w >= Platform.Window.MinimumWidth && h >= Platform.Window.MinimumHeight) return;
-        Raylib.SetWindowSize(Math.Max(w, Platform.Window.MinimumWidth), Math.Max(h, Platform.Window.MinimumHeight));
+        Raylib.SetWindowSize(DesktopScale.ToWindow(Math.Max(w, Platform.Window.MinimumWidth)), DesktopScale.ToWindow(Math.Max(h, Platform.Window.MinimumHeight)));
     }
 
     void ReadMouse(InputState input)
     {
         // Raylib reports the mouse in its logical screen units; the engine works in drawable pixels, y up.
-        var mouse = Raylib.GetMousePosition();
-        int height = Height;
-        float sx = (float)Width / Math.Max(1, Raylib.GetScreenWidth());
-        float sy = (float)height / Math.Max(1, Raylib.GetScreenHeight());
-        input.pointerPosition = new Vector2(mouse.X * sx, height - mouse.Y * sy);
+        var mouse = DesktopScale.CursorToDrawable(Raylib.GetMousePosition());
+        input.pointerPosition = new Vector2(mouse.X, Height - mouse.Y);
         bool tapped = false;
         if (taps is not null)
         {
@@ -371,8 +369,8 @@ public sealed class RaylibBackend : IBackend
         }
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(Platform.Window.MinimumWidth, Platform.Window.MinimumHeight);
-        FitOnMonitor(options.Width, options.Height);
+        Raylib.SetWindowMinSize(DesktopScale.ToWindow(Platform.Window.MinimumWidth), DesktopScale.ToWindow(Platform.Window.MinimumHeight));
+        FitOnMonitor(DesktopScale.ToWindow(options.Width), DesktopScale.ToWindow(options.Height));
     }
 
     /// <summary>The kept window, brought back to what a fresh one would be: windowed, titled, at the asked size.</summary>
@@ -384,11 +382,13 @@ public sealed class RaylibBackend : IBackend
         if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         Raylib.SetWindowTitle(options.Title);
-        Raylib.SetWindowSize(options.Width, options.Height);
-        FitOnMonitor(options.Width, options.Height);
+        // Asked for in logical units, as a fresh window is opened: a doubled desktop doubles it.
+        int width = DesktopScale.ToWindow(options.Width), height = DesktopScale.ToWindow(options.Height);
+        Raylib.SetWindowSize(width, height);
+        FitOnMonitor(width, height);
         // The new size arrives with the window system's events.
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.ElapsedMilliseconds < 2000 && (Raylib.GetScreenWidth() != options.Width || Raylib.GetScreenHeight() != options.Height))
+        while (waited.ElapsedMilliseconds < 2000 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height))
         {
             Raylib.PollInputEvents();
             Thread.Sleep(2);
@@ -401,7 +401,7 @@ public sealed class RaylibBackend : IBackend
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
         float k = 0.9f * MathF.Min((float)mw / width, (float)mh / height);
-        int w = Math.Max(Platform.Window.MinimumWidth, (int)(width * k)), h = Math.Max(Platform.Window.MinimumHeight, (int)(height * k));
+        int w = Math.Max(DesktopScale.ToWindow(Platform.Window.MinimumWidth), (int)(width * k)), h = Math.Max(DesktopScale.ToWindow(Platform.Window.MinimumHeight), (int)(height * k));
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }

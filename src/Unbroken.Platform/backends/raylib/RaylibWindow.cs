@@ -20,7 +20,8 @@ internal sealed class RaylibWindow : IDesktopWindow
     static WindowPlacement CurrentWindowed()
     {
         var p = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        var (w, h) = DesktopScale.LogicalSize();
+        return new WindowPlacement((int)p.X, (int)p.Y, w, h, false);
     }
 
     public WindowPlacement Placement
@@ -58,7 +59,7 @@ internal sealed class RaylibWindow : IDesktopWindow
     public void Place(WindowPlacement placement)
     {
         SetFullscreen(false);
-        Raylib.SetWindowSize(placement.width, placement.height);
+        Raylib.SetWindowSize(DesktopScale.ToWindow(placement.width), DesktopScale.ToWindow(placement.height));
         Raylib.SetWindowPosition(placement.x, placement.y);
         windowed = placement with { fullscreen = false };
         SetFullscreen(placement.fullscreen);
