@@ -306,4 +306,59 @@ public sealed class LiveWindowTests(ITestOutputHelper output)
             }
         }
     }
+
+    /// <summary>Sets the desktop's scale as X desktops publish it, in the resource database's Xft.dpi (96 a unit).</summary>
+    static unsafe void SetDesktopScale(float k)
+    {
+        var display = Xlib.XOpenDisplay(PrivateDisplay.Name!);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            var text = System.Text.Encoding.ASCII.GetBytes(k == 1f ? "" : $"Xft.dpi:\t{(int)(96 * k)}\n");
+            fixed (byte* data = text)
+                Xlib.XChangeProperty(display, Xlib.XDefaultRootWindow(display), Xlib.XInternAtom(display, "RESOURCE_MANAGER", 0),
+                    Xlib.XInternAtom(display, "STRING", 0), 8, 0, (IntPtr)data, text.Length);
+            Xlib.XSync(display, 0);
+        }
+        finally
+        {
+            Xlib.XCloseDisplay(display);
+        }
+    }
+
+    [LiveWindowFact]
+    public void OnADoubledDesktopTheWindowIsTwiceAsLargeDrawnAtItsPixelsAndAClickLandsWhereItIsMade()
+    {
+        Area play = PlayButton(), word = play.Middle(0.6f);
+        var playInk = new Color(0.08f, 0.09f, 0.12f, 1f);
+        SetDesktopScale(2f);
+        try
+        {
+            using var game = LiveGame.Launch();
+            Assert.Equal((1080, 1920), game.Size);
+            var menu = game.WaitFor(p => ShowsTheMenu(p, play, 2), TimeSpan.FromSeconds(40));
+            Assert.True(menu is not null, "the menu did not show at twice the size");
+            Thread.Sleep(500);
+            menu = game.Read()!;
+            // The word drawn with the doubled window's pixels, not a 540-pixel picture stretched.
+            var a = word.Scaled(2);
+            int ink = menu.InkPixels(playInk, a.Left, a.Top, a.Right, a.Bottom);
+            Assert.True(ink >= 600, $"'Play' has {ink} pixels of its ink in {a}");
+
+            // A click on Play leaves the play screen; one that landed at half its place would miss it.
+            game.MovePointer(play.CentreX * 2, play.CentreY * 2);
+            Thread.Sleep(300);
+            game.Button(true);
+            Thread.Sleep(100);
+            game.Button(false);
+            var left = game.WaitFor(p => !ShowsTheMenu(p, play, 2), TimeSpan.FromSeconds(20));
+            if (left is null) Keep(game.Read()!, "doubled-click");
+            Assert.True(left is not null, "a click on Play at twice the size did not press it");
+            Assert.Equal(0, game.Quit());
+        }
+        finally
+        {
+            SetDesktopScale(1f);
+        }
+    }
 }
