@@ -48,20 +48,24 @@ public static class DialogTemplates
 
     public static readonly Prefab Settings = new("SettingsDialog", () =>
     {
-        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1220 + AccessibilityRowsHeight + KeysRowHeight), out var dialog);
-        dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -100), new Vector2(780, 100)), "Settings", 76, Ink, style: FontStyle.Bold);
-        float y = -250, step = 150;
+        var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1200), out var dialog);
+        dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -90), new Vector2(780, 100)), "Settings", 76, Ink, style: FontStyle.Bold);
+        // Rows a little closer than the 150 units they once had, so the dialog with all of them stays clear of the banner.
+        float y = -215, step = RowStep;
         dialog.musicState = Row(card, "Music", "Music", y, dialog.ToggleMusic);
         dialog.soundState = Row(card, "Sound", "Sound effects", y - step, dialog.ToggleSound);
         dialog.fullscreenState = Row(card, "Fullscreen", "Full screen", y - 2 * step, dialog.ToggleFullscreen);
         dialog.keyHintsState = Row(card, "KeyHints", "Show key hints", y - 3 * step, dialog.ToggleKeyHints);
-        dialog.liftState = WideRow(card, "Lift", Board.LiftSetting.Caption, y - 4 * step - 30, dialog.ToggleLift);
+        dialog.liftState = WideRow(card, "Lift", Board.LiftSetting.Caption, y - 4 * step - 40, dialog.ToggleLift);
         AccessibilityRows(card, go.AddComponent<AccessibilitySettings>(), y - 4 * step - 210, step);
         // The way to the keys page, below the rows above.
-        var keys = Box(card, "Keys", Top, new Vector2(0, y - 4 * step - 210 - AccessibilityRowsHeight), new Vector2(760, 120));
+        float keysY = y - 4 * step - 210 - AccessibilityRowsHeight;
+        var keys = Box(card, "Keys", Top, new Vector2(0, keysY), new Vector2(760, 120));
         Label(Box(keys, "Caption", new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(460, 100)), "Keys", 52, Ink, TextAnchor.MiddleLeft);
         TextButton(keys, "Open", SettingsDialog.ChangeKeys, new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(260, 100), UiBuilder.Card, Ink, 46)
             .onClick.AddListener(dialog.OpenKeys);
+        // The card ends below the last row, with room for Done.
+        card.sizeDelta = new Vector2(880, -keysY + 60 + 200);
         var done = TextButton(card, "Done", "Done", Bottom, new Vector2(0, 110), new Vector2(360, 120), Accent, ButtonInk);
         done.onClick.AddListener(dialog.OnDoneClick);
         return go;
@@ -118,8 +122,8 @@ public static class DialogTemplates
         return button.GetComponentInChildren<Text>(true)!;
     }
 
-    const float AccessibilityRowsHeight = 450;
-    const float KeysRowHeight = 150;
+    const float RowStep = 124;
+    const float AccessibilityRowsHeight = 3 * RowStep;
 
     /// <summary>The settings that change how the game looks and moves, one row each, from <paramref name="y"/> down.</summary>
     static void AccessibilityRows(RectTransform card, AccessibilitySettings settings, float y, float step)
