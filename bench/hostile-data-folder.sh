@@ -6,7 +6,7 @@
 # the folder is unchanged and nothing new appeared outside, and the player's level 2 win is still in the progress
 # (or, where the progress file itself was the hostile entry, the game started afresh and saved level 3).
 # Usage: bench/hostile-data-folder.sh   (needs DISPLAY; the built game in src/Unbroken/bin, or UNBROKEN_GAME;
-# KINDS="fifo link" tries only those kinds)
+# KINDS="fifo link" tries only those kinds, FILES="prefs.json daily.json" only those files)
 set -u
 root=$(cd "$(dirname "$0")/.." && pwd)
 game="${UNBROKEN_GAME:-$root/src/Unbroken/bin/Debug/net10.0/Unbroken}"
@@ -30,6 +30,7 @@ files=(
     "userInfo3.dat|userInfo3.dat.tmp"
     "prefs.json|prefs.json.tmp"
     "consent.json|consent.json.tmp"
+    "daily.json|daily.json.tmp"
     "analytics/gameplay.jsonl|"
     "analytics/events.jsonl|"
     "unbroken.log|"
@@ -40,6 +41,11 @@ files=(
     "unbroken.lock|"
 )
 read -ra kinds <<<"${KINDS:-zero fifo big garbage link dangling tmplink}"
+if [ -n "${FILES:-}" ]; then
+    kept=()
+    for entry in "${files[@]}"; do [[ " $FILES " == *" ${entry%%|*} "* ]] && kept+=("$entry"); done
+    files=("${kept[@]}")
+fi
 
 # Read only when a regular file stands there: grep would wait on a pipe the game left in place.
 world1_list() { [ -f "$1/userInfo3.dat" ] && grep -aoE '1(,[0-9]+)+' "$1/userInfo3.dat" 2>/dev/null | head -1; }
