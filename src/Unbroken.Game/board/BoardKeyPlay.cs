@@ -67,7 +67,7 @@ public sealed class BoardKeyPlay : Behaviour
     {
         var state = tracker.State;
         if (state.Won) return;
-        Vector2 direction = Direction();
+        Vector2 direction = BoardKeys.Direction();
         int number = BoardKeys.ChoicePressed();
         bool next = BoardKeys.Pressed(BoardAction.NextNode), previous = BoardKeys.Pressed(BoardAction.PreviousNode);
         bool choose = BoardKeys.Pressed(BoardAction.Choose);
@@ -90,8 +90,8 @@ public sealed class BoardKeyPlay : Behaviour
         {
             if (number >= 1 && number <= choiceCount) { Take(choice[number - 1]); return; }
             if (choose) { Take(choice[ChoiceFocus]); return; }
-            // Tab, or the same direction again, walks the focus round the candidates.
-            if (next || previous || (direction != Vector2.Zero && Vector2.Dot(direction, choiceDirection) > 0.99f))
+            // Tab (a shoulder), or about the same direction again, walks the focus round the candidates.
+            if (next || previous || (direction != Vector2.Zero && Vector2.Dot(direction, choiceDirection) > 0.9f))
             {
                 ChoiceFocus = (ChoiceFocus + (previous ? choiceCount - 1 : 1)) % choiceCount;
                 FocusShown = true;
@@ -135,14 +135,5 @@ public sealed class BoardKeyPlay : Behaviour
     {
         choiceCount = 0;
         ChoiceFocus = 0;
-    }
-
-    static Vector2 Direction()
-    {
-        if (BoardKeys.Pressed(BoardAction.Up)) return new Vector2(0, 1);
-        if (BoardKeys.Pressed(BoardAction.Down)) return new Vector2(0, -1);
-        if (BoardKeys.Pressed(BoardAction.Left)) return new Vector2(-1, 0);
-        if (BoardKeys.Pressed(BoardAction.Right)) return new Vector2(1, 0);
-        return Vector2.Zero;
     }
 }

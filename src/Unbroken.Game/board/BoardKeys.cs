@@ -17,6 +17,25 @@ public static class BoardKeys
     static readonly KeyCode[] NumberKeys =
         [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9];
 
+    /// <summary>The pad's buttons on the board: A starts or takes (as Enter), the shoulders walk the candidates (as
+    /// Tab), B takes back a pass, Start pauses, Y shows a hint, X restarts. The d-pad and the stick are the arrows.</summary>
+    public const PadButton PadChoose = PadButton.A, PadNext = PadButton.RightShoulder, PadPrevious = PadButton.LeftShoulder,
+        PadUndo = PadButton.B, PadPause = PadButton.Start, PadHint = PadButton.Y, PadRestart = PadButton.X;
+
+    /// <summary>
+    /// The way asked this frame: an arrow key, the d-pad, or a push of the stick (any way it points), y up; zero
+    /// when none.
+    /// </summary>
+    public static System.Numerics.Vector2 Direction()
+    {
+        if (Pressed(BoardAction.Up)) return new(0, 1);
+        if (Pressed(BoardAction.Down)) return new(0, -1);
+        if (Pressed(BoardAction.Left)) return new(-1, 0);
+        if (Pressed(BoardAction.Right)) return new(1, 0);
+        var dpad = Input.padDpadPress;
+        return dpad != System.Numerics.Vector2.Zero ? dpad : Input.padPush;
+    }
+
     /// <summary>The most candidates a number key can pick from.</summary>
     public const int MostChoices = 9;
 
@@ -37,6 +56,9 @@ public static class BoardKeys
     /// <summary>True when a key of <paramref name="action"/> went down this frame (Tab with Shift is the previous node).</summary>
     public static bool Pressed(BoardAction action)
     {
+        if (action == BoardAction.Choose && Input.GetPadButtonDown(PadChoose)) return true;
+        if (action == BoardAction.NextNode && Input.GetPadButtonDown(PadNext)) return true;
+        if (action == BoardAction.PreviousNode && Input.GetPadButtonDown(PadPrevious)) return true;
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         if (action == BoardAction.NextNode && shift) return false;
         if (action == BoardAction.PreviousNode && !shift) return false;

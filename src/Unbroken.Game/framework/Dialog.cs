@@ -40,7 +40,7 @@ public class Dialog : Behaviour
 
     protected override void Update()
     {
-        if (!enableEscape || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!enableEscape || !Input.GetBackDown()) return;
         // One press closes one dialog: the top one, and not the one it brings back in the same frame.
         var controller = DialogController.instance;
         if (controller is not null && (controller.current != this || controller.BackKeyUsedThisFrame)) return;

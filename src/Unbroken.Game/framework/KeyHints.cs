@@ -2,16 +2,22 @@ namespace Unbroken.Framework;
 
 /// <summary>
 /// A quiet line naming the keys of the screen in front of the player, while the setting is on: at the top of
-/// the menu, and on the board above the banner, where it leaves the level's name alone.
+/// the menu, and on the board above the banner, where it leaves the level's name alone. It names the buttons of
+/// a gamepad while the pad was the device used last, and the keys otherwise.
 /// </summary>
 public sealed class KeyHints : Behaviour
 {
     public static string MenuHints => $"Tab or arrows move · Enter choose · Esc back · {Key(KeyAction.Mute)} mute · {Key(KeyAction.Fullscreen)} full screen";
 
     public static string PuzzleHints =>
-        $"Arrows or Tab pick a node · Enter start · arrows draw · 1-9 choose · {Key(KeyAction.Undo)} undo (or Backspace)\n" +
+        $"Arrows/Tab pick a node · Enter start · arrows draw · 1-9 choose · {Key(KeyAction.Undo)} undo (or Backspace)\n" +
         $"{Key(KeyAction.Restart)} restart · {Key(KeyAction.Hint)} hint · {Key(KeyAction.Pause)} pause · " +
         $"Esc levels · {Key(KeyAction.Mute)} mute · {Key(KeyAction.Fullscreen)} full screen";
+
+    /// <summary>The lines while a gamepad was the device used last: its buttons instead of the keys.</summary>
+    public const string MenuPadHints = "D-pad or stick move · A choose · B back";
+    public const string PuzzlePadHints =
+        "D-pad or stick pick a node · A start · stick or d-pad draws · LB/RB and A choose\nB undo · X restart · Y hint · Start pause";
 
     static string Key(KeyAction action) => KeyBindings.Label(action);
 
@@ -34,6 +40,7 @@ public sealed class KeyHints : Behaviour
     int scene = -1;
     int keysVersion = -1;
     float textScale = -1f;
+    InputDevice device;
 
     protected override void Awake() => label ??= GetComponent<Text>();
 
@@ -43,15 +50,18 @@ public sealed class KeyHints : Behaviour
         int now = SceneManager.GetActiveScene().buildIndex;
         int keys = KeyBindings.Version;
         float size = Text.scale;
-        if (want == shown && now == scene && keys == keysVersion && size == textScale) return;
+        var used = Input.lastDevice;
+        if (want == shown && now == scene && keys == keysVersion && size == textScale && used == device) return;
         textScale = size;
         shown = want;
         scene = now;
         keysVersion = keys;
+        device = used;
         if (label is null) return;
         // The splash and the tool scenes have keys of their own, or none.
         label.enabled = want && (now == puzzleScene || now == menuScene);
-        label.text = now == puzzleScene ? PuzzleHints : MenuHints;
+        bool pad = used == InputDevice.Gamepad;
+        label.text = now == puzzleScene ? (pad ? PuzzlePadHints : PuzzleHints) : (pad ? MenuPadHints : MenuHints);
         var rt = label.rectTransform;
         bool board = now == puzzleScene;
         rt.anchorMin = rt.anchorMax = board ? new System.Numerics.Vector2(0.5f, 0f) : new System.Numerics.Vector2(0.5f, 1f);

@@ -6,7 +6,8 @@ namespace Unbroken.Screens;
 /// <summary>
 /// The puzzle scene's keys: hint, undo (also Ctrl+ the key, and Backspace), restart, pause and skip as the
 /// player has bound them (H, Z, R, P, S at first); Enter or Space the next level on the win screen (a daily
-/// level's copies its result); Escape closes the open panel or else goes back to the level list.
+/// level's copies its result); Escape closes the open panel or else goes back to the level list. On a gamepad:
+/// B undo on the board (back elsewhere), Start pause, Y hint, X restart, A as Enter on the win screen.
 /// </summary>
 public sealed class LevelKeys : Behaviour
 {
@@ -19,7 +20,9 @@ public sealed class LevelKeys : Behaviour
     {
         // An open dialog (settings over the pause panel) has the keys, Escape among them.
         if (hud is null || DialogController.OwnsBackKey()) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // The pad's B takes back a pass while the board has the keys, and is the back key everywhere else.
+        bool padBack = Input.GetPadButtonDown(BoardKeys.PadUndo);
+        if (Input.GetKeyDown(KeyCode.Escape) || (padBack && !BoardHasKeys))
         {
             Back();
             return;
@@ -29,7 +32,7 @@ public sealed class LevelKeys : Behaviour
             // Alt+Enter is the full-screen key, not a request for the next level. A button the player moved the
             // focus to is pressed by the keyboard navigation instead.
             bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-            bool choose = (Input.GetKeyDown(KeyCode.Return) && !alt) || Input.GetKeyDown(KeyCode.Space);
+            bool choose = (Input.GetKeyDown(KeyCode.Return) && !alt) || Input.GetKeyDown(KeyCode.Space) || Input.GetPadButtonDown(PadButton.A);
             if (!choose || EventSystem.keyboardFocus is not null) return;
             // A won daily has no next level; its row's first button copies the result.
             if (Daily.DailyPlay.IsPlaying) hud.CopyShareText();
@@ -37,7 +40,7 @@ public sealed class LevelKeys : Behaviour
             return;
         }
         if (hud.IsWon) return;
-        if (KeyBindings.IsDown(KeyAction.Pause))
+        if (KeyBindings.IsDown(KeyAction.Pause) || Input.GetPadButtonDown(BoardKeys.PadPause))
         {
             hud.PlayButtonSound();
             if (IsOpen(hud.pauseScene)) hud.ResumeGame();
@@ -46,9 +49,9 @@ public sealed class LevelKeys : Behaviour
         }
         if (AnyPanelOpen) return;
         // A hint's or a skip's ad would cut a stroke in progress short.
-        if (KeyBindings.IsDown(KeyAction.Hint)) { if (!Input.GetMouseButton(0)) hints?.showHints(); }
-        else if (KeyBindings.IsDown(KeyAction.Undo)) Undo();
-        else if (KeyBindings.IsDown(KeyAction.Restart)) Restart();
+        if (KeyBindings.IsDown(KeyAction.Hint) || Input.GetPadButtonDown(BoardKeys.PadHint)) { if (!Input.GetMouseButton(0)) hints?.showHints(); }
+        else if (KeyBindings.IsDown(KeyAction.Undo) || padBack) Undo();
+        else if (KeyBindings.IsDown(KeyAction.Restart) || Input.GetPadButtonDown(BoardKeys.PadRestart)) Restart();
         else if (KeyBindings.IsDown(KeyAction.Skip)) { if (!Input.GetMouseButton(0)) hud.LoadNextLevelWithReward(); }
     }
 

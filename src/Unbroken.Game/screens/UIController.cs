@@ -68,7 +68,7 @@ public sealed class UIController : Behaviour
             codePanel.PasteAndPlay();
             return;
         }
-        if (!Input.GetKeyDown(KeyCode.Escape) || DialogController.OwnsBackKey()) return;
+        if (!Input.GetBackDown() || DialogController.OwnsBackKey()) return;
         var dialog = unlockPackageDialog;
         if (dialog is not null && (dialog.IsOpen || dialog.closedByBackOnFrame == Time.frameCount)) return;
         if (codePanel is not null && (codePanel.IsOpen || codePanel.closedByBackOnFrame == Time.frameCount)) return;

@@ -21,7 +21,7 @@ public sealed class UnlockPackageDialog : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.GetBackDown()) return;
         closedByBackOnFrame = Time.frameCount;
         Close();
     }

@@ -120,7 +120,7 @@ internal sealed class HouseAdOverlay : Behaviour
         if (open.Count == 0) return;
         float dt = engine.unscaledDeltaTime;
         var top = open[^1];
-        if (!top.IsClosed && engine.input.keyDown[(int)KeyCode.Escape]) top.Back();
+        if (!top.IsClosed && (engine.input.keyDown[(int)KeyCode.Escape] || engine.input.pad.down[(int)PadButton.B])) top.Back();
         if (!top.IsClosed) top.Keys(engine.input);
         for (int i = 0; i < open.Count; i++)
             if (!open[i].IsClosed) open[i].Tick(dt);

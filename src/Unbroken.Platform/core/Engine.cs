@@ -132,6 +132,7 @@ public sealed class Engine
         BeginTime();
         input.BeginFrame();
         backend.PollInput(input);
+        input.NoteDevice();
         FollowInputBlock();
         CheckPause();
         MainThread.Drain(mainThreadQueue);

@@ -27,6 +27,28 @@ public static class Input
 
     public static float mouseScrollDelta => State.scroll;
 
+    public static bool GetPadButtonDown(PadButton button) => State.pad.down[(int)button];
+    public static bool GetPadButton(PadButton button) => State.pad.held[(int)button];
+
+    /// <summary>The left stick, x right and y up, each -1 to 1.</summary>
+    public static Vector2 padStick => State.pad.stick;
+
+    /// <summary>The way the left stick was pushed from rest this frame (a unit vector), or zero.</summary>
+    public static Vector2 padPush => State.pad.push;
+
+    /// <summary>The way the d-pad was pressed this frame (up, down, left or right, y up), or zero.</summary>
+    public static Vector2 padDpadPress =>
+        GetPadButtonDown(PadButton.DpadUp) ? new Vector2(0, 1) :
+        GetPadButtonDown(PadButton.DpadDown) ? new Vector2(0, -1) :
+        GetPadButtonDown(PadButton.DpadLeft) ? new Vector2(-1, 0) :
+        GetPadButtonDown(PadButton.DpadRight) ? new Vector2(1, 0) : Vector2.Zero;
+
+    /// <summary>The kind of device the player used last: prompts name its keys or buttons.</summary>
+    public static InputDevice lastDevice => State.lastDevice;
+
+    /// <summary>The back key went down: Escape, or the pad's B.</summary>
+    public static bool GetBackDown() => State.keyDown[(int)KeyCode.Escape] || State.pad.down[(int)PadButton.B];
+
     public static bool anyKeyDown
     {
         get

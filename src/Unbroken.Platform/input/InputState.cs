@@ -20,6 +20,14 @@ public sealed class InputState
     public readonly StringBuilder typed = new();
     public float scroll;
 
+    /// <summary>The first gamepad.</summary>
+    public readonly GamepadState pad = new();
+
+    /// <summary>The kind of device pressed, moved or pushed last; kept from frame to frame.</summary>
+    public InputDevice lastDevice;
+
+    Vector2 lastPointer;
+
     /// <summary>Clears the one-frame edges (down, up, typed text), keeping what is held.</summary>
     public void BeginFrame()
     {
@@ -29,6 +37,16 @@ public sealed class InputState
         Array.Clear(keyUp);
         typed.Clear();
         scroll = 0;
+        pad.BeginFrame();
+    }
+
+    /// <summary>After the devices are read: notes which kind was used this frame, the pad winning a tie.</summary>
+    public void NoteDevice()
+    {
+        if (pad.AnyPressed) lastDevice = InputDevice.Gamepad;
+        else if (pointerPosition != lastPointer || Array.IndexOf(keyDown, true) >= 0 || Array.IndexOf(buttonDown, true) >= 0)
+            lastDevice = InputDevice.KeyboardAndMouse;
+        lastPointer = pointerPosition;
     }
 
     /// <summary>Starts a blocked stretch: what <paramref name="devices"/> holds reads as released this frame, then nothing.</summary>
@@ -46,6 +64,8 @@ public sealed class InputState
             keyHeld[k] = devices.keyHeld[k];
             SetKey((KeyCode)k, false);
         }
+        pad.ReleaseAllFrom(devices.pad);
+        lastDevice = devices.lastDevice;
     }
 
     /// <summary>A blocked frame: nothing pressed, the pointer where it is.</summary>
@@ -53,6 +73,8 @@ public sealed class InputState
     {
         BeginFrame();
         pointerPosition = devices.pointerPosition;
+        pad.connected = devices.pad.connected;
+        lastDevice = devices.lastDevice;
     }
 
     public void SetButton(int button, bool held)

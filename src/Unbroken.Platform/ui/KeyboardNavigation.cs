@@ -4,7 +4,8 @@ namespace Unbroken.Platform;
 
 /// <summary>
 /// Moves a visible focus between the buttons the player can reach: Tab and Shift+Tab in reading order,
-/// the arrows to the nearest button that way; Enter and Space press the focused one. A button counts as
+/// the arrows (or a pad's d-pad and stick) to the nearest button that way; Enter and Space (or the pad's A)
+/// press the focused one. A button counts as
 /// reachable when a tap at its centre would land on it, so a dialog or overlay on top keeps the focus
 /// inside itself. It reads the game's view of the keys, which an ad card holds back while it is up.
 /// </summary>
@@ -44,6 +45,23 @@ internal sealed class KeyboardNavigation(UISystem ui)
         else if (keys.keyDown[(int)KeyCode.RightArrow]) Move(selectables, new Vector2(1, 0));
         else if (keys.keyDown[(int)KeyCode.LeftArrow]) Move(selectables, new Vector2(-1, 0));
         else if (!alt && (keys.keyDown[(int)KeyCode.Return] || keys.keyDown[(int)KeyCode.Space])) Activate();
+        else if (PadWay(keys.pad) is var way && way != Vector2.Zero) Move(selectables, way);
+        else if (keys.pad.down[(int)PadButton.A])
+        {
+            // A first shows the focus, then presses what it is on.
+            if (Focused is null) Step(selectables, 1);
+            else Activate();
+        }
+    }
+
+    // The d-pad, or a push of the stick the way it points; zero when neither.
+    static Vector2 PadWay(GamepadState pad)
+    {
+        if (pad.down[(int)PadButton.DpadUp]) return new Vector2(0, 1);
+        if (pad.down[(int)PadButton.DpadDown]) return new Vector2(0, -1);
+        if (pad.down[(int)PadButton.DpadLeft]) return new Vector2(-1, 0);
+        if (pad.down[(int)PadButton.DpadRight]) return new Vector2(1, 0);
+        return pad.push;
     }
 
     /// <summary>The world has the keys: no button keeps the focus.</summary>

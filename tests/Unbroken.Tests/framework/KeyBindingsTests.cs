@@ -306,7 +306,7 @@ public class KeyBindingsTests
         KeyBindings.TryBind(KeyAction.Restart, KeyCode.PageDown, out _);
         Assert.Equal("While you draw, 0 takes back the latest edge; Page Down starts the figure again.",
             KeyBindings.Fill("While you draw, {Undo} takes back the latest edge; {Restart} starts the figure again."));
-        Assert.Equal("Arrows or Tab pick a node · Enter start · arrows draw · 1-9 choose · 0 undo (or Backspace)\n" +
+        Assert.Equal("Arrows/Tab pick a node · Enter start · arrows draw · 1-9 choose · 0 undo (or Backspace)\n" +
             "Page Down restart · H hint · P pause · Esc levels · M mute · F11 full screen", KeyHints.PuzzleHints);
     }
 }

@@ -21,7 +21,7 @@ public class BoundKeysTests
         Assert.True(KeyBindings.TryBind(KeyAction.Undo, KeyCode.U, out _));
         Assert.True(KeyBindings.TryBind(KeyAction.Restart, KeyCode.F5, out _));
         p.Host.Step();
-        Assert.Equal("Arrows or Tab pick a node · Enter start · arrows draw · 1-9 choose · U undo (or Backspace)\n" +
+        Assert.Equal("Arrows/Tab pick a node · Enter start · arrows draw · 1-9 choose · U undo (or Backspace)\n" +
             "F5 restart · H hint · P pause · Esc levels · M mute · F11 full screen", KeyLine());
         Assert.Equal("Restart (F5)", TipOf("HUD/Restart"));
         Assert.Equal("Undo: press U while you draw", TipOf("HUD/Undo"));

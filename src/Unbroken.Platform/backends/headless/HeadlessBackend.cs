@@ -8,7 +8,7 @@ namespace Unbroken.Platform;
 /// </summary>
 public sealed class HeadlessBackend(int width = 540, int height = 960) : IBackend
 {
-    enum ChangeKind : byte { Pointer, Button, Key, Text }
+    enum ChangeKind : byte { Pointer, Button, Key, Text, PadButton, PadStick }
 
     /// <summary>One device change, kept as plain data so scripting input allocates nothing.</summary>
     readonly record struct InputChange(ChangeKind kind, Vector2 position, int code, bool held, string? text);
@@ -43,6 +43,8 @@ public sealed class HeadlessBackend(int width = 540, int height = 960) : IBacken
     public void SetButton(int button, bool held) => pendingInput.Add(new InputChange(ChangeKind.Button, default, button, held, null));
     public void SetKey(KeyCode key, bool held) => pendingInput.Add(new InputChange(ChangeKind.Key, default, (int)key, held, null));
     public void Type(string text) => pendingInput.Add(new InputChange(ChangeKind.Text, default, 0, false, text));
+    public void SetPadButton(PadButton button, bool held) => pendingInput.Add(new InputChange(ChangeKind.PadButton, default, (int)button, held, null));
+    public void SetPadStick(Vector2 stick) => pendingInput.Add(new InputChange(ChangeKind.PadStick, stick, 0, false, null));
 
     public void PollInput(InputState input)
     {
@@ -54,6 +56,8 @@ public sealed class HeadlessBackend(int width = 540, int height = 960) : IBacken
                 case ChangeKind.Button: input.SetButton(c.code, c.held); break;
                 case ChangeKind.Key: input.SetKey((KeyCode)c.code, c.held); break;
                 case ChangeKind.Text: input.typed.Append(c.text); break;
+                case ChangeKind.PadButton: input.pad.connected = true; input.pad.SetButton((PadButton)c.code, c.held); break;
+                case ChangeKind.PadStick: input.pad.connected = true; input.pad.SetStick(c.position); break;
             }
         }
         pendingInput.Clear();

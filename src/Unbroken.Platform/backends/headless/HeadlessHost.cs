@@ -195,6 +195,24 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Types text, delivered on the next frame.</summary>
     public void Type(string text) => Backend.Type(text);
 
+    /// <summary>Presses and lets go of a pad button, a frame each.</summary>
+    public void PressPad(PadButton button)
+    {
+        Backend.SetPadButton(button, true);
+        Step();
+        Backend.SetPadButton(button, false);
+        Step();
+    }
+
+    /// <summary>Pushes the left stick fully the way <paramref name="direction"/> points for a frame, then lets it back.</summary>
+    public void PushStick(Vector2 direction)
+    {
+        Backend.SetPadStick(Vector2.Normalize(direction));
+        Step();
+        Backend.SetPadStick(Vector2.Zero);
+        Step();
+    }
+
     // ---- log ----
 
     public IReadOnlyList<LogLine> Log => Debug.Lines;

@@ -107,6 +107,31 @@ public sealed class RaylibBackend : IBackend
         if (InputOverride is null) ReadMouse(input);
         else InputOverride(input);
         ReadKeyboard(input);
+        ReadGamepad(input.pad);
+    }
+
+    static readonly (PadButton Pad, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+    ];
+
+    // The first pad raylib knows; its stick's y runs down, the engine's up.
+    static void ReadGamepad(GamepadState pad)
+    {
+        pad.connected = Raylib.IsGamepadAvailable(0);
+        if (!pad.connected)
+        {
+            foreach (var (button, _) in PadButtons) pad.SetButton(button, false);
+            pad.SetStick(System.Numerics.Vector2.Zero);
+            return;
+        }
+        foreach (var (button, key) in PadButtons) pad.SetButton(button, Raylib.IsGamepadButtonDown(0, key));
+        pad.SetStick(new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
     }
 
     /// <summary>The minimum size is a hint to the window manager; without one (or with one that ignores it) a resize
