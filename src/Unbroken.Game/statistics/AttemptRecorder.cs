@@ -89,8 +89,9 @@ public sealed class AttemptRecorder : Behaviour
     protected override void OnDestroy() => End(AttemptOutcome.Left);
 
     /// <summary>
-    /// What the selected level is: a shipped level of the worlds; a level maker's export by a digest of its text;
-    /// nothing (not recorded) for a shipped level played inside a play-test, whose wins count nowhere.
+    /// What the selected level is: a shipped level of the worlds; a level maker's export (one that differs from
+    /// the shipped file of its name, if there is one) by a digest of its text; nothing (not recorded) for a
+    /// shipped level played inside a play-test, whose wins count nowhere.
     /// </summary>
     static AttemptLevel? Identify()
     {
@@ -98,10 +99,21 @@ public sealed class AttemptRecorder : Behaviour
         int w = LevelData.worldSelected, l = LevelData.levelSelected;
         string path = LevelFile.ResourcePath(w, l);
         if (Resources.Locate(path) is not { } file) return null;
-        if (!Resources.IsShipped(file))
-            return Resources.LoadText(path) is { } text ? new AttemptLevel(LevelKind.Editor, w, l, Digest(text)) : null;
+        string? shipped = Resources.LocateShipped(path);
+        if (shipped != file)
+        {
+            // An export folder may hold copies of the shipped files (the editor run from a source checkout).
+            if (Resources.LoadText(path) is not { } text) return null;
+            if (shipped is null || ShippedText(shipped) != text) return new AttemptLevel(LevelKind.Editor, w, l, Digest(text));
+        }
         if (PlayerData.instance?.InPlayTest == true) return null;
         return AttemptLevel.Shipped(w, l);
+    }
+
+    static string? ShippedText(string file)
+    {
+        try { return SafeFile.ReadAllText(file, Resources.MaxBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>A short name for a level's text: the same drawing exported twice counts as one level.</summary>

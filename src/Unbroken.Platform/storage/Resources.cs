@@ -47,16 +47,9 @@ public static class Resources
     public static void ReadFirstFrom(string? directory) =>
         Engine.Current.preferredResourcesDirectory = directory is null ? null : Path.GetFullPath(directory);
 
-    /// <summary>Whether <paramref name="file"/> (as <see cref="Locate"/> gives it) is one the game shipped with, not a
-    /// level maker's.</summary>
-    public static bool IsShipped(string file)
-    {
-        string root = Engine.Current.resourcesDirectory;
-        string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        var first = Engine.Current.preferredResourcesDirectory;
-        return Path.GetFullPath(file).StartsWith(rootWithSep, StringComparison.Ordinal) &&
-            (first is null || !Path.GetFullPath(file).StartsWith(first.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal));
-    }
+    /// <summary>The file the game shipped with behind a resource path, whatever folder is read first; or null.</summary>
+    public static string? LocateShipped(string path) =>
+        string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) ? null : LocateUnder(Engine.Current.resourcesDirectory, path);
 
     /// <summary>The file behind a resource path, or null.</summary>
     public static string? Locate(string path)

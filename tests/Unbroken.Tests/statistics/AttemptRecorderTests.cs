@@ -120,15 +120,24 @@ public class AttemptRecorderTests
     [Fact]
     public void ALevelFromTheEditorsFolderIsRecordedByItsDrawingNeverAsAShippedLevel()
     {
+        // The export folder holds a level 1 of its own and level 2 as shipped (a source checkout's folder).
         string exports = Path.Combine(Path.GetTempPath(), "unbroken-exports-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(exports, "Package_1"));
-        string text = File.ReadAllText(Path.Combine(PuzzleSceneHost.Fixtures, "Package_1", "level_1.json"));
-        File.WriteAllText(Path.Combine(exports, "Package_1", "level_1.json"), text);
+        string own = File.ReadAllText(Path.Combine(PuzzleSceneHost.Fixtures, "Package_1", "level_3.json"));
+        File.WriteAllText(Path.Combine(exports, "Package_1", "level_1.json"), own);
+        File.Copy(Path.Combine(PuzzleSceneHost.Fixtures, "Package_1", "level_2.json"), Path.Combine(exports, "Package_1", "level_2.json"));
         try
         {
             using var p = new PuzzleSceneHost(1, 1, beforeFirstScene: () => Resources.ReadFirstFrom(exports));
-            p.Solve(24, 62, 66, 24);
+            p.Solve(24, 62, 66, 68, 66, 24);
             p.Host.Advance(1.5f);
+            Assert.True(p.Hud.IsWinScreenShown);
+            // Level 2, the shipped one's copy, is the shipped level.
+            SceneManager.LoadScene(Unbroken.Scenes.BuildList.Puzzle);
+            p.Host.Step(2);
+            p.Solve(43, 46, 86, 83, 43, 86);
+            p.Host.Advance(1.5f);
+            Assert.True(p.Hud.IsWinScreenShown);
             // A shipped level played inside a play-test counts nowhere, as its win does not reach the progress.
             PlayerData.instance!.BeginPlayTest();
             Resources.ReadFirstFrom(null);
@@ -141,8 +150,10 @@ public class AttemptRecorderTests
             string data = KeepData(p);
             try
             {
-                var row = Assert.Single(Recorded(data));
-                Assert.Equal(((int)LevelKind.Editor, AttemptRecorder.Digest(text), (int)Won), (row.Kind, row.Key, row.Outcome));
+                var rows = Recorded(data);
+                Assert.Equal(
+                    [((int)LevelKind.Editor, 1, AttemptRecorder.Digest(own), (int)Won), ((int)LevelKind.Shipped, 2, null, (int)Won)],
+                    rows.Select(r => (r.Kind, r.Level, r.Key, r.Outcome)).ToArray());
             }
             finally { Directory.Delete(data, true); }
         }
