@@ -39,6 +39,9 @@ files=(
     "jit/game.launch/game.jitprofile|jit/game.launch/game.jitprofile.tmp"
     "jit/game.starting|"
     "unbroken.lock|"
+    "statistics.db|"
+    "statistics.db-wal|"
+    "statistics.db-shm|"
 )
 read -ra kinds <<<"${KINDS:-zero fifo big garbage link dangling tmplink}"
 if [ -n "${FILES:-}" ]; then

@@ -82,6 +82,14 @@ public sealed class StatisticsDatabase : IDisposable
     public static StatisticsDatabase Open(string path, DateTimeOffset now, out string? notice)
     {
         notice = null;
+        // SQLite opens its log and journal by name beside the file: a link or a pipe there is moved out of its way.
+        foreach (var companion in Companions)
+        {
+            if (SafeFile.WhyNotARegularFile(path + companion) is not { } what) continue;
+            string moved = FreeName(path + companion, now);
+            Debug.LogWarning($"'{path + companion}' is {what}; it was moved to {moved}.");
+            MoveAside(path + companion, moved);
+        }
         string? why = SafeFile.WhyNotARegularFile(path);
         if (why is null && new FileInfo(path) is { Exists: true, Length: > MaxBytes }) why = "larger than 256 MiB";
         if (why is null)
@@ -109,26 +117,36 @@ public sealed class StatisticsDatabase : IDisposable
     /// <summary>Moves the file (and SQLite's companions of it) aside; returns the new name.</summary>
     public static string SetAside(string path, DateTimeOffset now)
     {
-        string stamp = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + DamagedSuffix + stamp;
-        for (int n = 2; Exists(aside); n++) aside = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        // A link is moved as a link, a folder as a folder: nothing it points to is touched.
-        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, aside);
-        else File.Move(path, aside);
-        foreach (var companion in new[] { "-wal", "-shm", "-journal" })
+        string aside = FreeName(path, now);
+        MoveAside(path, aside);
+        foreach (var companion in Companions)
         {
             if (!Exists(path + companion)) continue;
-            try
-            {
-                if (Directory.Exists(path + companion) && new FileInfo(path + companion).LinkTarget is null) Directory.Move(path + companion, aside + companion);
-                else File.Move(path + companion, aside + companion);
-            }
+            try { MoveAside(path + companion, aside + companion); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogWarning($"'{path + companion}' could not be moved aside: {e.Message}");
             }
         }
         return aside;
+    }
+
+    static readonly string[] Companions = ["-wal", "-shm", "-journal"];
+
+    // "name.damaged-<UTC time>", with a count after it when that is taken.
+    static string FreeName(string path, DateTimeOffset now)
+    {
+        string stamp = path + DamagedSuffix + now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = stamp;
+        for (int n = 2; Exists(name) || Companions.Any(c => Exists(name + c)); n++) name = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return name;
+    }
+
+    // A link is moved as a link, a folder as a folder: nothing it points to is touched.
+    static void MoveAside(string from, string to)
+    {
+        if (Directory.Exists(from) && new FileInfo(from).LinkTarget is null) Directory.Move(from, to);
+        else File.Move(from, to);
     }
 
     static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;

@@ -118,6 +118,22 @@ public class AttemptRecorderTests
     }
 
     [Fact]
+    public void QuittingMidStrokeOnTheRunsFirstAttemptStillWritesIt()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        Assert.Null(PlayerStatistics.instance); // nothing made on the way to the board
+        p.Press(24);
+        p.DragThrough(24, 62);
+        string data = KeepData(p);
+        try
+        {
+            var row = Assert.Single(Recorded(data));
+            Assert.Equal(((int)Left, 1), (row.Outcome, row.Passes));
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
     public void ALevelFromTheEditorsFolderIsRecordedByItsDrawingNeverAsAShippedLevel()
     {
         // The export folder holds a level 1 of its own and level 2 as shipped (a source checkout's folder).

@@ -77,7 +77,7 @@ public class StatisticsDatabaseTests
 
     public static TheoryData<string> DamagedFiles => new()
     {
-        "garbage", "empty header", "cut short", "another program's tables", "a newer schema", "the game's tables changed", "a folder", "a link", "a named pipe",
+        "garbage", "empty header", "cut short", "another program's tables", "a newer schema", "the game's tables changed", "a folder", "a link", "a named pipe", "too large",
     };
 
     [Theory]
@@ -127,6 +127,10 @@ public class StatisticsDatabaseTests
                 File.WriteAllText(outside, "not the game's");
                 File.CreateSymbolicLink(path, outside);
                 break;
+            case "too large":
+                // Sparse: the length is what the check reads, and the disk holds nothing.
+                using (var big = File.Create(path)) big.SetLength(StatisticsDatabase.MaxBytes + 1);
+                break;
             case "a named pipe":
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!)
                 {
@@ -147,6 +151,7 @@ public class StatisticsDatabaseTests
         var aside = Assert.Single(folder.SetAside());
         if (original is not null) Assert.Equal(original, File.ReadAllBytes(aside));
         if (damage == "a folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        if (damage == "too large") Assert.Equal(StatisticsDatabase.MaxBytes + 1, new FileInfo(aside).Length);
         if (damage == "a link")
         {
             Assert.Equal(outside, new FileInfo(aside).LinkTarget);
@@ -155,5 +160,28 @@ public class StatisticsDatabaseTests
         // The next run opens the new database without a word.
         using var next = folder.Open();
         Assert.Equal(1, next.AttemptCount());
+    }
+
+    [Theory]
+    [InlineData("-wal")]
+    [InlineData("-shm")]
+    [InlineData("-journal")]
+    public void ALinkUnderTheNameOfSqlitesLogOrJournalIsMovedAsideAndWhatItPointsToIsNeverWritten(string companion)
+    {
+        using var folder = new StatisticsFolder();
+        string outside = Path.Combine(folder.Directory, "elsewhere.txt");
+        File.WriteAllText(outside, "not the game's");
+        using (var db = folder.Open()) db.Insert([Shipped(1, 1, Won)]);
+        File.CreateSymbolicLink(folder.DatabasePath + companion, outside);
+        using (var db = StatisticsDatabase.Open(folder.DatabasePath, Now, out var notice))
+        {
+            Assert.Null(notice);
+            db.Insert([Shipped(1, 2, Won)]);
+            Assert.Equal(2, db.AttemptCount());
+        }
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(folder.DatabasePath + companion).LinkTarget);
+        var moved = Assert.Single(Directory.GetFileSystemEntries(folder.Directory, StatisticsDatabase.FileName + companion + StatisticsDatabase.DamagedSuffix + "*"));
+        Assert.Equal(outside, new FileInfo(moved).LinkTarget);
     }
 }
