@@ -104,16 +104,10 @@ public sealed class AttemptRecorder : Behaviour
         {
             // An export folder may hold copies of the shipped files (the editor run from a source checkout).
             if (Resources.LoadText(path) is not { } text) return null;
-            if (shipped is null || ShippedText(shipped) != text) return new AttemptLevel(LevelKind.Editor, w, l, Digest(text));
+            if (shipped is null || Resources.LoadShipped(path)?.text != text) return new AttemptLevel(LevelKind.Editor, w, l, Digest(text));
         }
         if (PlayerData.instance?.InPlayTest == true) return null;
         return AttemptLevel.Shipped(w, l);
-    }
-
-    static string? ShippedText(string file)
-    {
-        try { return SafeFile.ReadAllText(file, Resources.MaxBytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>A short name for a level's text: the same drawing exported twice counts as one level.</summary>

@@ -60,9 +60,6 @@ public static class Resources
         return LocateUnder(engine.resourcesDirectory, path);
     }
 
-    static string? LocateShipped(string path) =>
-        string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) ? null : LocateUnder(Engine.Current.resourcesDirectory, path);
-
     static string? LocateUnder(string root, string path)
     {
         string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
