@@ -51,7 +51,18 @@ public sealed class DailyScreen : Behaviour
     /// <summary>Plays the day shown at <paramref name="index"/> of the calendar (today is the last).</summary>
     public void PlayDay(int index) => play?.Invoke(shown[index]);
 
-    public void PlayToday() => play?.Invoke(Today);
+    /// <summary>Plays today's level: the day of the moment it is pressed, even when midnight passed since the screen opened.</summary>
+    public void PlayToday()
+    {
+        if (DailyResults.Today != Today) Refresh();
+        play?.Invoke(Today);
+    }
+
+    // The screen turns to the new day at midnight (UTC) while it is open.
+    protected override void Update()
+    {
+        if (DailyResults.Today != Today) Refresh();
+    }
 
     public void Refresh()
     {

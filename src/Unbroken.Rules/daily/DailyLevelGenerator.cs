@@ -22,13 +22,10 @@ public static class DailyLevelGenerator
     /// <summary>Places of a weekday's shuffled figures each week owns: its figure and its spares.</summary>
     const int PlacesPerWeek = 3;
 
-    // The catalogue, built once a run (a few hundred milliseconds; <see cref="Prepare"/> builds it off the frame loop).
+    // The catalogue, built once a run (about a tenth of a second; Prepare builds it off the frame loop).
     static readonly Lazy<List<(FigureDesign Design, string Key, int Edges, int OddNodes)>> catalogue =
         new(() => FigureCatalogue.All().Select(d => (d, d.Figure.Key, d.Figure.Edges.Count, d.Figure.OddNodes)).ToList(),
             LazyThreadSafetyMode.ExecutionAndPublication);
-
-    /// <summary>How many figures were passed over because no dressing held (for the benchmark and the tests).</summary>
-    public static int PassedOver;
 
     /// <summary>Builds the figure catalogue on a worker thread, so the first level of a run is ready when asked for.</summary>
     public static void Prepare()
@@ -59,7 +56,6 @@ public static class DailyLevelGenerator
             var design = attempt < PlacesPerWeek ? pool[order[(week % rounds * PlacesPerWeek + attempt) % pool.Count]] : random.Pick(pool);
             for (int d = 0; d < DressingsPerFigure; d++)
                 if (Dress(design.Figure, plan, random) is { } ways) return new DailyLevel(date, design, ways);
-            PassedOver++;
         }
         throw new InvalidOperationException("no daily level could be made for " + Text(date));
     }

@@ -106,7 +106,8 @@ public class DailyPlayTests
     public void APastDayFromTheCalendarIsPlayedButFillsNoStreak()
     {
         using var m = new MenuHost();
-        DailyResults.utcClock = () => new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        var now = new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        DailyResults.utcClock = () => now;
         var daily = m.Menu.playScreen!.transform.Find("Daily")!.GetComponent<Button>()!;
         m.Host.ClickScreen(((RectTransform)daily.transform).GetScreenRect().center);
         var screen = m.Menu.dailyScreen!;
@@ -123,6 +124,16 @@ public class DailyPlayTests
         m.Host.ClickScreen(((RectTransform)screen.days[^2].button!.transform).GetScreenRect().center);
         Assert.Equal(new DateOnly(2026, 12, 24), DailyPlay.Date);
         Assert.False(DailyPlay.OnItsDay);
+        DailyPlay.Stop();
+
+        // Midnight passes with the screen open: it turns to the new day, and "Play today" plays that day's level.
+        m.Menu.EnableDailyScreen();
+        now = new DateTime(2026, 12, 26, 0, 0, 1, DateTimeKind.Utc);
+        m.Host.Step();
+        Assert.Equal("Sat 26 Dec 2026 (UTC)", screen.dateText!.text);
+        Assert.Equal("26", screen.days[^1].number!.text);
+        screen.PlayToday();
+        Assert.Equal((new DateOnly(2026, 12, 26), true), (DailyPlay.Date, DailyPlay.OnItsDay));
         DailyPlay.Stop();
 
         // Escape goes back to the play screen.
