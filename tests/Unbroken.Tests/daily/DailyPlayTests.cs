@@ -85,6 +85,12 @@ public class DailyPlayTests
         Assert.Equal(UIController.UIMODE.OPENDAILYSCREEN, UIController.mode);
         Assert.False(DailyPlay.IsPlaying);
         Assert.Null(AttemptRecorder.levelOverride);
+        p.Host.Advance(0.6f);
+        var info = Object.FindObjectOfType<LaunchTransition>()!;
+        Assert.Equal(("Back to the daily level", "Streak 1 · best 1"), (info.destinationText!.text, info.progressText!.text));
+        Assert.True(p.Host.StepUntil(() => Object.FindObjectOfType<UIController>() is not null, 10f));
+        p.Host.Step(2);
+        Assert.True(Object.FindObjectOfType<UIController>()!.dailyScreen!.gameObject.activeSelf);
         UIController.mode = UIController.UIMODE.OPENPLAYSCREEN;
     }
 
