@@ -19,6 +19,24 @@ public class ClickPlayTests
     public void AShippedLevelIsWonByClicksAlone(int world, int level)
     {
         using var p = new PuzzleSceneHost(world, level, shipped: true, beforeFirstScene: () => LiftSetting.SetStrokeWaiting(true));
+        WinByClicks(p);
+        Assert.True(PlayerData.instance!.IsLevelCrossed(world, level));
+    }
+
+    [Fact]
+    public void EveryShippedLevelIsWonByClicks()
+    {
+        using var p = new PuzzleSceneHost(1, 1, shipped: true, beforeFirstScene: () => LiftSetting.SetStrokeWaiting(true));
+        for (int world = 1; world <= 6; world++)
+            for (int level = 1; level <= 50; level++)
+            {
+                if (world > 1 || level > 1) p.Open(world, level);
+                WinByClicks(p);
+            }
+    }
+
+    static void WinByClicks(PuzzleSceneHost p)
+    {
         var (passes, problems) = StoredSolution.Read(p.Reader.ways);
         Assert.Empty(problems);
         Click(p, passes[0].From);
@@ -35,7 +53,6 @@ public class ClickPlayTests
         Assert.False(p.Shake.FishShake);
         p.Host.Advance(1.1f);
         Assert.True(p.Hud.IsWinScreenShown);
-        Assert.True(PlayerData.instance!.IsLevelCrossed(world, level));
     }
 
     [Fact]

@@ -22,14 +22,15 @@ public class KeyPlayTests
     }
 
     [Fact]
-    public void EveryLevelOfTheFirstWorldIsWonByKeys()
+    public void EveryShippedLevelIsWonByKeys()
     {
         using var p = new PuzzleSceneHost(1, 1, shipped: true);
-        for (int level = 1; level <= 50; level++)
-        {
-            if (level > 1) p.Open(1, level);
-            KeyPlayer.Win(p);
-        }
+        for (int world = 1; world <= 6; world++)
+            for (int level = 1; level <= 50; level++)
+            {
+                if (world > 1 || level > 1) p.Open(world, level);
+                KeyPlayer.Win(p);
+            }
     }
 
     [Fact]
