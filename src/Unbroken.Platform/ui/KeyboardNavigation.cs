@@ -46,12 +46,8 @@ internal sealed class KeyboardNavigation(UISystem ui)
         else if (keys.keyDown[(int)KeyCode.LeftArrow]) Move(selectables, new Vector2(-1, 0));
         else if (!alt && (keys.keyDown[(int)KeyCode.Return] || keys.keyDown[(int)KeyCode.Space])) Activate();
         else if (PadWay(keys.pad) is var way && way != Vector2.Zero) Move(selectables, way);
-        else if (keys.pad.down[(int)PadButton.A])
-        {
-            // A first shows the focus, then presses what it is on.
-            if (Focused is null) Step(selectables, 1);
-            else Activate();
-        }
+        // A is Enter: it presses the focused button, and with none focused leaves the screen's own A to it.
+        else if (keys.pad.down[(int)PadButton.A]) Activate();
     }
 
     // The d-pad, or a push of the stick the way it points; zero when neither.

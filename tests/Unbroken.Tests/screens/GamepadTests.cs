@@ -19,7 +19,8 @@ public class GamepadTests
     static void PadFocusOn(HeadlessHost host, Transform target)
     {
         var button = target.GetComponent<Button>()!;
-        if (Focused(host) is null) host.PressPad(PadButton.A);
+        // The first press shows the focus on the screen's first button.
+        if (Focused(host) is null) host.PressPad(PadButton.DpadDown);
         for (int i = 0; i < 30 && Focused(host) != button; i++)
         {
             var way = Centre(button) - Centre(Focused(host)!);
@@ -89,11 +90,15 @@ public class GamepadTests
         Assert.False(hud.tutorialPanel!.activeSelf);
         Assert.Equal(KeyHints.PuzzlePadHints, Object.FindObjectOfType<KeyHints>()!.label!.text);
         WinWithThePad(host);
-        // A on the win screen opens the next level.
+        Assert.True(m.Progress.IsLevelCrossed(1, 1));
+        // A on the win screen opens the next level, as Enter does.
+        var won = Object.FindObjectOfType<PathReader>()!;
         host.PressPad(PadButton.A);
         host.Advance(0.5f);
+        Assert.True(won.IsDestroyed);
+        Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal((1, 2), (LevelData.worldSelected, LevelData.levelSelected));
-        Assert.True(m.Progress.IsLevelCrossed(1, 1));
+        Assert.False(Object.FindObjectOfType<UIControllerForGame>()!.IsWinScreenShown);
     }
 
     [Theory]
