@@ -3,7 +3,7 @@ namespace Unbroken.Framework;
 /// <summary>
 /// The keys page of the settings: each action beside its key. Choosing a key's button waits for the next key
 /// pressed and gives it to that action, or says why not (another action has it, or it is one of the fixed keys);
-/// Esc stops waiting and keeps the old key. A button puts every key back on its default.
+/// Esc (or the pad's B) stops waiting and keeps the old key. A button puts every key back on its default.
 /// </summary>
 public sealed class KeysDialog : Dialog
 {
@@ -44,7 +44,9 @@ public sealed class KeysDialog : Dialog
         waitingSince = Time.frameCount;
         KeyBindings.StartListening(this);
         EventSystem.keyboardNavigationHeld = true;
-        Say($"Press the new key for {KeyBindings.Caption(action)}, or Esc to keep {KeyBindings.Label(action)}.");
+        Say(Input.lastDevice == InputDevice.Gamepad
+            ? $"Press the new key for {KeyBindings.Caption(action)} on the keyboard, or B to keep {KeyBindings.Label(action)}."
+            : $"Press the new key for {KeyBindings.Caption(action)}, or Esc to keep {KeyBindings.Label(action)}.");
         shownKeys = -1;
         Refresh();
     }
@@ -86,7 +88,7 @@ public sealed class KeysDialog : Dialog
 
     void TakeKey(KeyAction action)
     {
-        var pressed = PressedKey();
+        var pressed = Input.GetBackDown() ? KeyCode.Escape : PressedKey();
         if (pressed is not { } key) return;
         if (key == KeyCode.Escape)
         {

@@ -145,6 +145,21 @@ public class KeysPageTests
     }
 
     [Fact]
+    public void OnAGamepadThePromptSaysBAndBKeepsTheOldKey()
+    {
+        using var p = new PuzzleSceneHost(1, 1);
+        var page = OpenKeysPage(p);
+        p.Host.PressPad(PadButton.DpadDown);
+        p.Host.PressPad(PadButton.A);
+        Assert.Equal(KeyAction.Hint, page.WaitingFor);
+        Assert.Equal("Press the new key for Hint on the keyboard, or B to keep H.", page.notice!.text);
+        p.Host.PressPad(PadButton.B);
+        Assert.False(page.IsWaiting);
+        Assert.True(DialogController.instance.IsDialogShowing(DialogType.Keys));
+        Assert.Equal(KeyCode.H, KeyBindings.KeyOf(KeyAction.Hint));
+    }
+
+    [Fact]
     public void ThePageSaysWhenTheKeptKeysCouldNotBeUsed()
     {
         using var p = new PuzzleSceneHost(1, 1, beforeFirstScene: () => PlayerPrefs.SetString("key_undo", "NoSuchKey"));
