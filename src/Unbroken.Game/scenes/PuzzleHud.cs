@@ -169,6 +169,9 @@ public static class PuzzleHud
         var home = IconButton(screen, "Home", HudArt.Home, Bottom, new Vector2(390, rowY), 130, Card).button;
         home.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenHomeMode(); });
         Tip(home, "Home");
+        var copy = TextButton(screen, "CopyCode", "Copy code", Bottom, new Vector2(0, rowY - 150), new Vector2(380, 100), Card, Ink, 42);
+        copy.onClick.AddListener(() => { ui.PlayButtonSound(); LevelCodeCopy.CopyBoard(); });
+        Tip(copy, "Copy this level's code to share it");
 
         // The figure's two places: under the band down to the row, or down to the card while it shows.
         float cardTop = Screen.DesignHeight / 2 + CardSize.Y / 2, rowTop = rowY + 75f;
@@ -240,7 +243,7 @@ public static class PuzzleHud
         var screen = Fill(parent, "PausePanel");
         Panel(screen, Shade, 0).extendToWindowEdges = true;
         var panel = screen.gameObject.AddComponent<PausePanel>();
-        var card = Box(screen, "Card", Centre, new Vector2(0, 40), new Vector2(820, 1060));
+        var card = Box(screen, "Card", Centre, new Vector2(0, 20), new Vector2(820, 1240));
         Panel(card, CardColor, 48);
         Label(Box(card, "Title", Top, new Vector2(0, -110), new Vector2(700, 120)), "Paused", 96, Ink, style: FontStyle.Bold);
         var settings = IconButton(card, "Settings", MenuArt.Gear, TopRight, new Vector2(-90, -90), 110, SecondaryButton).button;
@@ -251,16 +254,19 @@ public static class PuzzleHud
         });
         Tip(settings, "Settings");
 
-        (panel.musicButton, panel.musicOn, panel.musicOff) = Switch(card, "Music", "Music", MenuArt.MusicOn, MenuArt.MusicOff, 250, panel.ToggleMusic);
-        (panel.soundButton, panel.soundOn, panel.soundOf) = Switch(card, "Sound", "Sound", MenuArt.SoundOn, MenuArt.SoundOff, 80, panel.ToggleSound);
+        (panel.musicButton, panel.musicOn, panel.musicOff) = Switch(card, "Music", "Music", MenuArt.MusicOn, MenuArt.MusicOff, 290, panel.ToggleMusic);
+        (panel.soundButton, panel.soundOn, panel.soundOf) = Switch(card, "Sound", "Sound", MenuArt.SoundOn, MenuArt.SoundOff, 125, panel.ToggleSound);
 
-        var resume = TextButton(card, "Resume", "Resume", Centre, new Vector2(0, -100), new Vector2(560, 150), Accent, DarkInk, 60);
+        var resume = TextButton(card, "Resume", "Resume", Centre, new Vector2(0, -60), new Vector2(560, 150), Accent, DarkInk, 60);
         resume.onClick.AddListener(() => { ui.PlayButtonSound(); ui.ResumeGame(); });
         KeyTip(resume, "Resume ({0} or Esc)", KeyAction.Pause);
-        var levels = TextButton(card, "Levels", "Level list", Centre, new Vector2(0, -270), new Vector2(560, 130), SecondaryButton, Ink, 52);
+        var levels = TextButton(card, "Levels", "Level list", Centre, new Vector2(0, -215), new Vector2(560, 110), SecondaryButton, Ink, 52);
         levels.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenStageMode(); });
-        var home = TextButton(card, "Home", "Home", Centre, new Vector2(0, -420), new Vector2(560, 130), SecondaryButton, Ink, 52);
+        var home = TextButton(card, "Home", "Home", Centre, new Vector2(0, -345), new Vector2(560, 110), SecondaryButton, Ink, 52);
         home.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenHomeMode(); });
+        var copy = TextButton(card, "CopyCode", "Copy code", Centre, new Vector2(0, -475), new Vector2(560, 110), SecondaryButton, Ink, 52);
+        copy.onClick.AddListener(() => { ui.PlayButtonSound(); LevelCodeCopy.CopyBoard(); });
+        Tip(copy, "Copy this level's code to share it");
 
         screen.gameObject.SetActive(false);
         return screen.gameObject;

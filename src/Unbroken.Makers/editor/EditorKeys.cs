@@ -10,6 +10,7 @@ public sealed class EditorKeys : Behaviour
     public const KeyCode UndoKey = KeyCode.Z;
     public const KeyCode ExportKey = KeyCode.E;
     public const KeyCode PlayTestKey = KeyCode.P;
+    public const KeyCode CopyCodeKey = KeyCode.C;
 
     public LevelCreator? editor;
 
@@ -21,6 +22,7 @@ public sealed class EditorKeys : Behaviour
         else if (Input.GetKeyDown(UndoKey) || Input.GetKeyDown(KeyCode.Backspace)) editor.Undo();
         else if (Input.GetKeyDown(ExportKey)) editor.ExportLevel();
         else if (Input.GetKeyDown(PlayTestKey)) editor.PlayTest();
+        else if (Input.GetKeyDown(CopyCodeKey)) editor.CopyCode();
     }
 
     bool Typing() => editor!.packageInput is { isFocused: true } || editor.levelInput is { isFocused: true };

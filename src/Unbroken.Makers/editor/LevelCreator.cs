@@ -21,6 +21,7 @@ public sealed class LevelCreator : Behaviour
     public const string ExportDone = "Done";
     public const string LevelExists = "Level exists. Please delete it before exporting";
     public const string NothingDrawn = "Draw at least one edge before exporting";
+    public const string NothingToCopy = "Draw at least one edge before copying its code";
     public const string WriteFailedPrefix = "Could not write the level: ";
     public const string CheckFailedPrefix = "Exported, but the check says: ";
     public const string ExportFirst = "Export the level before play-testing it";
@@ -421,6 +422,17 @@ public sealed class LevelCreator : Behaviour
         }
     }
 
+    /// <summary>The drawing's level code on the clipboard, to share it without a file; exported or not.</summary>
+    public void CopyCode()
+    {
+        if (ways.Count == 0)
+        {
+            Toast.instance?.ShowMessage(NothingToCopy, ToastSeconds);
+            return;
+        }
+        Screens.LevelCodeCopy.Copy(MergedWays());
+    }
+
     /// <summary>Opens the exported level of the current world and level in the puzzle scene; F2 there comes back.</summary>
     public void PlayTest()
     {
@@ -442,6 +454,7 @@ public sealed class LevelCreator : Behaviour
             return;
         }
         EditorSession.Keep(ways, exported: !HasUnexportedDrawing);
+        CodeLevel.Clear();
         Resources.ReadFirstFrom(levelsDirectory);
         // The play-test plays against a progress of its own; the player's comes back when it ends.
         LevelData.worldSelected = packageNumber;

@@ -61,10 +61,11 @@ public static class LevelEditorScene
         line.editor = editor;
         line.label = status;
 
-        Button(canvas, "OneWay", "One-way (O)", new Vector2(-260, 320), editor.SetOneWay);
-        Button(canvas, "Undo", "Undo (Z)", new Vector2(260, 320), editor.Undo);
-        Button(canvas, "Export", "Export (E)", new Vector2(-260, 150), editor.ExportLevel, accent: true);
-        Button(canvas, "PlayTest", "Play-test (P)", new Vector2(260, 150), editor.PlayTest);
+        Button(canvas, "OneWay", "One-way (O)", new Vector2(-260, 390), editor.SetOneWay);
+        Button(canvas, "Undo", "Undo (Z)", new Vector2(260, 390), editor.Undo);
+        Button(canvas, "Export", "Export (E)", new Vector2(-260, 250), editor.ExportLevel, accent: true);
+        Button(canvas, "PlayTest", "Play-test (P)", new Vector2(260, 250), editor.PlayTest);
+        Button(canvas, "CopyCode", "Copy code (C)", new Vector2(0, 110), editor.CopyCode);
     }
 
     static InputField NumberField(Transform canvas, string caption, Vector2 offset)
@@ -83,7 +84,7 @@ public static class LevelEditorScene
 
     static void Button(Transform canvas, string name, string text, Vector2 offset, Action click, bool accent = false)
     {
-        var b = TextButton(canvas, name, text, Bottom, offset, new Vector2(460, 130), accent ? Accent : Card, accent ? DarkInk : Ink, 46);
+        var b = TextButton(canvas, name, text, Bottom, offset, new Vector2(460, 110), accent ? Accent : Card, accent ? DarkInk : Ink, 46);
         b.onClick.AddListener(() => click());
     }
 

@@ -1,0 +1,68 @@
+using Unbroken.Board;
+using Unbroken.Screens;
+using Unbroken.Tools;
+
+namespace Unbroken.Tests.Screens;
+
+/// <summary>"Copy code" on the win screen and the pause panel: the code of the level on show, on the clipboard.</summary>
+public class CopyCodeTests
+{
+    static void Click(HeadlessHost host, Transform target) => host.ClickScreen(((RectTransform)target).GetScreenRect().center);
+
+    static string Figure(IEnumerable<Ways> ways) => string.Join(" ", LevelCode.Canonical(ways.ToList()).Select(e => e.ToString()));
+
+    static string ToastText()
+    {
+        var toast = Unbroken.Framework.Toast.instance;
+        return toast.isShowing ? toast.messageTransform!.GetComponentInChildren<Text>(includeInactive: true)!.text : toast.queue.LastOrDefault()?.msg ?? "";
+    }
+
+    [Fact]
+    public void ALevelCopiedOnItsWinScreenIsPlayedAgainFromThePlayScreen()
+    {
+        using var m = new MenuHost(UIController.UIMODE.OPENLEVELSCREEN);
+        var host = m.Host;
+        host.FrameSeconds = 1f / 30f;
+        UIControllerForGame.MarkFirstTimePanelsSeen();
+        Click(host, m.LevelButton(3));
+        host.Advance(1f);
+        var hud = Object.FindObjectOfType<UIControllerForGame>()!;
+        Assert.Null(LevelBot.PlayBoard(host));
+        Assert.True(host.StepUntil(() => hud.IsWinScreenShown, 2f));
+        Click(host, hud.wonUi!.transform.Find("CopyCode")!);
+        host.Step();
+
+        string copied = host.Backend.DesktopWindow.clipboard;
+        Assert.Equal(LevelCode.Encode(LevelFile.Load(1, 3)), copied);
+        Assert.Equal(LevelCodeCopy.Copied + copied, ToastText());
+
+        Click(host, hud.wonUi.transform.Find("Home")!);
+        host.Advance(6f); // the launch screen's wait, then the menu
+        Assert.Equal("play", m.Showing);
+        host.PressKey(KeyCode.A); // the first run's consent form, over the menu once the ads start
+        host.HoldKey(KeyCode.LeftControl);
+        host.PressKey(KeyCode.V);
+        host.ReleaseKey(KeyCode.LeftControl);
+        host.Advance(1f);
+        Assert.True(CodeLevel.IsPlaying);
+        Assert.Equal(Figure(LevelFile.Load(1, 3)), Figure(Object.FindObjectOfType<PathReader>()!.ways));
+        Assert.Equal(1, m.Progress.GetTotalLevelCrossed());
+    }
+
+    [Fact]
+    public void ThePausePanelCopiesTheCodeOfTheBoardOnShow()
+    {
+        using var m = new MenuHost(UIController.UIMODE.OPENLEVELSCREEN);
+        var host = m.Host;
+        UIControllerForGame.MarkFirstTimePanelsSeen();
+        Click(host, m.LevelButton(2));
+        host.Advance(1f);
+        var hud = Object.FindObjectOfType<UIControllerForGame>()!;
+        hud.ShowPauseScene();
+        host.Step();
+        Click(host, hud.pauseScene!.transform.Find("Card/CopyCode")!);
+        host.Step();
+        Assert.Equal(LevelCode.Encode(LevelFile.Load(1, 2)), host.Backend.DesktopWindow.clipboard);
+        Assert.True(hud.pauseScene.activeSelf);
+    }
+}
