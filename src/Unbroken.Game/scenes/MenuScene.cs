@@ -291,15 +291,15 @@ public static class MenuScene
         Label(Box(card, "Explain", Top, new Vector2(0, -205), new Vector2(860, 100)),
             "Paste a level code someone shared (Ctrl+V), or type it.", 40, MutedInk);
 
-        var box = Box(card, "Field", Top, new Vector2(0, -330), new Vector2(860, 110));
+        var box = Box(card, "Field", Top, new Vector2(0, -375), new Vector2(860, 200));
         Panel(box, new Color(0.1f, 0.11f, 0.15f, 1f), 24);
         var field = box.gameObject.AddComponent<InputField>();
-        var text = Label(Fill(box, "Text", 20), "", 40, Ink, TextAnchor.MiddleLeft);
+        var text = Label(Fill(box, "Text", 20), "", 32, Ink, TextAnchor.MiddleLeft);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         field.textComponent = text;
-        field.placeholder = Label(Fill(box, "Placeholder", 20), LevelCode.Prefix + LevelCode.Version + "-…", 40, MutedInk, TextAnchor.MiddleLeft);
+        field.placeholder = Label(Fill(box, "Placeholder", 20), LevelCode.Prefix + LevelCode.Version + "-…", 32, MutedInk, TextAnchor.MiddleLeft);
 
-        var message = Label(Box(card, "Message", Top, new Vector2(0, -500), new Vector2(860, 200)), "", 38, new Color(1f, 0.55f, 0.5f, 1f));
+        var message = Label(Box(card, "Message", Top, new Vector2(0, -565), new Vector2(860, 130)), "", 36, new Color(1f, 0.55f, 0.5f, 1f));
 
         var panel = shade.gameObject.AddComponent<CodeEntryPanel>();
         panel.field = field;

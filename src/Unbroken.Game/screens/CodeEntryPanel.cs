@@ -13,6 +13,12 @@ public sealed class CodeEntryPanel : Behaviour
 {
     public const string NoText = "The clipboard holds no text. Copy a level code first, then paste it here.";
 
+    /// <summary>
+    /// The most characters the field holds and shows (three lines; the shipped levels' codes are at most 110):
+    /// a longer paste is played, or refused, from the clipboard's text without being shown.
+    /// </summary>
+    public const int FieldLength = 120;
+
     public InputField? field;
     public Text? message;
     public int puzzleScene = 1;
@@ -26,7 +32,10 @@ public sealed class CodeEntryPanel : Behaviour
 
     protected override void Awake()
     {
-        if (field is not null) field.characterLimit = LevelCode.MaxTextLength;
+        if (field is null) return;
+        field.characterLimit = FieldLength;
+        // A reason stands for the text it was given about; an edit makes it old.
+        field.onValueChanged.AddListener(_ => ShowMessage(""));
     }
 
     protected override void Update()
@@ -58,8 +67,8 @@ public sealed class CodeEntryPanel : Behaviour
             ShowMessage(NoText);
             return;
         }
-        field?.SetTextWithoutNotify(text);
-        Play();
+        field?.SetTextWithoutNotify(text.Length <= FieldLength ? text : "");
+        Play(text);
     }
 
     /// <summary>Ctrl+V on the play screen: the clipboard's code is played at once; anything else opens the panel to say why.</summary>
@@ -70,10 +79,12 @@ public sealed class CodeEntryPanel : Behaviour
     }
 
     /// <summary>Plays the field's code, or says what is wrong with it.</summary>
-    public void Play()
+    public void Play() => Play(field?.text);
+
+    void Play(string? text)
     {
         if (leaving) return;
-        var problem = CodeLevel.TryPlay(field?.text);
+        var problem = CodeLevel.TryPlay(text);
         if (problem is not null)
         {
             Debug.Log("Level code refused: " + problem);

@@ -12,9 +12,9 @@ public static class CodedLevel
     /// <summary>
     /// The solver's effort for one code, in looks at a node or an edge (see <see cref="StrokeSolver.Solve"/>):
     /// every shipped level needs under 20,000 and a hand-drawn figure of a hundred edges passed nine times
-    /// each some hundreds of millions; it bounds a figure made to be slow to about a sixth of a second.
+    /// each about 300 million; it bounds a figure made to be slow to about a fifth of a second.
     /// </summary>
-    public const long MaxEffort = 1_500_000_000;
+    public const long MaxEffort = 1_000_000_000;
 
     public const string CannotBeWon = "The level of this code cannot be drawn in one stroke, so it is not opened.";
     public const string TooHardToCheck = "The level of this code takes too long to check, so it is not opened.";

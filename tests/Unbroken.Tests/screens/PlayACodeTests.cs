@@ -93,7 +93,7 @@ public class PlayACodeTests
         Assert.Contains(reason, panel.message!.text, StringComparison.Ordinal);
         Assert.False(CodeLevel.IsPlaying);
         Assert.Equal(0, m.Progress.GetTotalLevelCrossed());
-        Assert.True(panel.field!.text.Length <= LevelCode.MaxTextLength);
+        Assert.True(panel.field!.text.Length <= CodeEntryPanel.FieldLength);
 
         // The back key closes the panel and leaves the play screen as it was, without asking to quit.
         host.PressKey(KeyCode.Escape);
