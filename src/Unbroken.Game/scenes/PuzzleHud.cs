@@ -169,9 +169,10 @@ public static class PuzzleHud
         var home = IconButton(screen, "Home", HudArt.Home, Bottom, new Vector2(390, rowY), 130, Card).button;
         home.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenHomeMode(); });
         Tip(home, "Home");
-        var copy = TextButton(screen, "CopyCode", "Copy code", Bottom, new Vector2(0, rowY - 150), new Vector2(380, 100), Card, Ink, 42);
-        copy.onClick.AddListener(() => { ui.PlayButtonSound(); LevelCodeCopy.CopyBoard(); });
-        Tip(copy, "Copy this level's code to share it");
+        // Low enough that the row's tooltips still find their place below the row, above the key-hint line.
+        var copyCode = TextButton(screen, "CopyCode", "Copy code", Bottom, new Vector2(0, rowY - 225), new Vector2(360, 90), Card, Ink, 40);
+        copyCode.onClick.AddListener(() => { ui.PlayButtonSound(); LevelCodeCopy.CopyBoard(); });
+        Tip(copyCode, "Copy this level's code to share it");
 
         // The figure's two places: under the band down to the row, or down to the card while it shows.
         float cardTop = Screen.DesignHeight / 2 + CardSize.Y / 2, rowTop = rowY + 75f;

@@ -116,7 +116,7 @@ public sealed class LayoutWindowTests(ITestOutputHelper output)
             var (engine, backend, clock) = WindowFrames.BootGame(dir, BuildList.Menu, input => input.pointerPosition = pointer,
                 width: width, height: height);
             int h = 0;
-            (float left, float top, float right, float bottom) card, next, levels, home, detail;
+            (float left, float top, float right, float bottom) card, next, levels, home, copy, detail;
             var nodes = new List<Vector2>();
             float nodeRadius;
             var tooltips = new Dictionary<string, (float left, float top, float right, float bottom)>();
@@ -156,6 +156,7 @@ public sealed class LayoutWindowTests(ITestOutputHelper output)
                 next = ImageRect(won.Find("NextLevel")!, h);
                 levels = ImageRect(won.Find("Levels")!, h);
                 home = ImageRect(won.Find("Home")!, h);
+                copy = ImageRect(won.Find("CopyCode")!, h);
                 detail = ImageRect(hud.winDetailText!.transform, h);
                 var cam = Camera.main!;
                 foreach (var edge in Object.FindObjectsOfType<WaysUI>())
@@ -167,7 +168,7 @@ public sealed class LayoutWindowTests(ITestOutputHelper output)
                 nodeRadius = cam.WorldToScreenPoint(new Vector3(0.2f, 0, 0)).X - cam.WorldToScreenPoint(Vector3.Zero).X;
                 backend.SaveScreenshot(winPng);
 
-                foreach (var name in new[] { "NextLevel", "Levels", "Home" })
+                foreach (var name in new[] { "NextLevel", "Levels", "Home", "CopyCode" })
                     tooltips[name] = ShowTooltip(engine, clock, presenter, won.Find(name)!, p => pointer = p, h);
             }
             finally
@@ -176,9 +177,11 @@ public sealed class LayoutWindowTests(ITestOutputHelper output)
             }
 
             string where = $"at {width} × {height} ({winPng})";
-            foreach (var (name, b) in new[] { ("Next level", next), ("Level list", levels), ("Home", home) })
+            foreach (var (name, b) in new[] { ("Next level", next), ("Level list", levels), ("Home", home), ("Copy code", copy) })
                 Assert.False(Intersect(card, b), $"the card and {name} overlap {where}");
             Assert.False(Intersect(next, levels) || Intersect(next, home), $"the buttons overlap {where}");
+            Assert.False(Intersect(copy, next) || Intersect(copy, levels) || Intersect(copy, home) || Intersect(copy, keyLine),
+                $"Copy code overlaps the row or the key-hint line {where}");
             var win = PngImage.Read(winPng);
             // Drawn as they are laid out: a dark gap between the card's foot and the top of "Next level", under the pointer's rest.
             var gap = Rgb(win, (int)((next.left + next.right) / 2), (int)next.top - 3);
@@ -204,7 +207,7 @@ public sealed class LayoutWindowTests(ITestOutputHelper output)
             Assert.False(Intersect(restartTip, keyLine), $"the restart tooltip covers the key-hint line {where}");
             foreach (var (name, tip) in tooltips)
             {
-                foreach (var (other, rect) in new[] { ("NextLevel", next), ("Levels", levels), ("Home", home), ("card", card) })
+                foreach (var (other, rect) in new[] { ("NextLevel", next), ("Levels", levels), ("Home", home), ("CopyCode", copy), ("card", card) })
                     if (other != name) Assert.False(Intersect(tip, rect), $"the tooltip of {name} covers {other} {where}");
                 Assert.True(tip.left >= 0 && tip.top >= 0 && tip.right <= win.Width && tip.bottom <= win.Height, $"the tooltip of {name} leaves the window {where}");
             }
