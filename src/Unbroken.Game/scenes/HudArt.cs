@@ -6,7 +6,14 @@ namespace Unbroken.Scenes;
 public static class HudArt
 {
     const int Px = 128;
-    static Sprite? pause, undo, restart, skip, home, levels, next, close, finger, pulse, spark;
+    static Sprite? pause, undo, restart, skip, home, levels, next, close, finger, pulse, spark, copy;
+
+    /// <summary>Two sheets, one over the other: copy the level's code.</summary>
+    public static Sprite Copy => copy ??= Draw("copy", c =>
+    {
+        c.StrokeRoundedRect(new Rect(22, 16, 58, 70), 10, 10, Color.white);
+        c.FillRoundedRect(new Rect(46, 40, 62, 74), 10, Color.white);
+    });
 
     public static Sprite Pause => pause ??= Draw("pause", c =>
     {

@@ -148,6 +148,11 @@ public static class PuzzleHud
         Icon(header, "SparkSmall", HudArt.Spark, Centre, new Vector2(-220, 100), 36, Accent);
         Label(Box(header, "Title", Centre, new Vector2(0, 35), new Vector2(520, 130)), "Solved!", 100, Ink, style: FontStyle.Bold);
         ui.winDetailText = Label(Box(header, "Detail", Centre, new Vector2(0, -70), new Vector2(960, 60)), "", 44, MutedInk);
+        // In the band's corner, where the board's hint button was: the row below and the space under it are the
+        // row's and its tooltips', and an interstitial's Close comes up lower still.
+        var copyCode = IconButton(screen, "CopyCode", HudArt.Copy, TopRight, new Vector2(-100, -100), 124, Card).button;
+        copyCode.onClick.AddListener(() => { ui.PlayButtonSound(); LevelCodeCopy.CopyBoard(); });
+        Tip(copyCode, "Copy code");
 
         // One row: level list, next level, home. Below it, room for their tooltips above the key-hint line.
         const float rowY = 480f;
@@ -169,10 +174,6 @@ public static class PuzzleHud
         var home = IconButton(screen, "Home", HudArt.Home, Bottom, new Vector2(390, rowY), 130, Card).button;
         home.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenHomeMode(); });
         Tip(home, "Home");
-        // Low enough that the row's tooltips still find their place below the row, above the key-hint line.
-        var copyCode = TextButton(screen, "CopyCode", "Copy code", Bottom, new Vector2(0, rowY - 225), new Vector2(360, 90), Card, Ink, 40);
-        copyCode.onClick.AddListener(() => { ui.PlayButtonSound(); LevelCodeCopy.CopyBoard(); });
-        Tip(copyCode, "Copy this level's code to share it");
 
         // The figure's two places: under the band down to the row, or down to the card while it shows.
         float cardTop = Screen.DesignHeight / 2 + CardSize.Y / 2, rowTop = rowY + 75f;

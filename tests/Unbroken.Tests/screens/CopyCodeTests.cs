@@ -1,4 +1,6 @@
 using Unbroken.Board;
+using Unbroken.Daily;
+using Unbroken.Tests.Board;
 using Unbroken.Screens;
 using Unbroken.Tools;
 
@@ -64,5 +66,24 @@ public class CopyCodeTests
         host.Step();
         Assert.Equal(LevelCode.Encode(LevelFile.Load(1, 2)), host.Backend.DesktopWindow.clipboard);
         Assert.True(hud.pauseScene.activeSelf);
+    }
+
+    [Fact]
+    public void TheDailysWinScreenCopiesTheDaysCodeAndItPlaysAsTheSameFigure()
+    {
+        var day = new DateOnly(2026, 12, 26);
+        using var p = new PuzzleSceneHost(1, 1, shipped: true, beforeFirstScene: () => DailyPlay.Begin(day));
+        var level = DailyPlay.Level.Ways;
+        var (stroke, _) = StoredSolution.Read(level);
+        p.Solve([stroke[0].From, .. stroke.Select(s => s.To)]);
+        p.Host.Advance(UIControllerForGame.WinScreenDelay + 0.5f);
+        Assert.True(p.Hud.IsWinScreenShown);
+
+        Click(p.Host, p.Hud.wonUi!.transform.Find("CopyCode")!);
+        p.Host.Step();
+        string copied = p.Host.Backend.DesktopWindow.clipboard;
+        Assert.Equal(LevelCode.Encode(level), copied);
+        Assert.Null(CodeLevel.TryPlay(copied));
+        Assert.Equal(Figure(level), Figure(CodeLevel.Edges()));
     }
 }

@@ -180,9 +180,9 @@ public sealed class LayoutWindowTests(ITestOutputHelper output)
             foreach (var (name, b) in new[] { ("Next level", next), ("Level list", levels), ("Home", home), ("Copy code", copy) })
                 Assert.False(Intersect(card, b), $"the card and {name} overlap {where}");
             Assert.False(Intersect(next, levels) || Intersect(next, home), $"the buttons overlap {where}");
-            Assert.False(Intersect(copy, next) || Intersect(copy, levels) || Intersect(copy, home) || Intersect(copy, keyLine),
-                $"Copy code overlaps the row or the key-hint line {where}");
             var win = PngImage.Read(winPng);
+            Assert.False(Intersect(copy, next) || Intersect(copy, levels) || Intersect(copy, home) || Intersect(copy, keyLine) ||
+                         Intersect(copy, detail) || copy.right > win.Width || copy.top < 0, $"Copy code overlaps the row, the title's line or the key-hint line, or leaves the window {where}");
             // Drawn as they are laid out: a dark gap between the card's foot and the top of "Next level", under the pointer's rest.
             var gap = Rgb(win, (int)((next.left + next.right) / 2), (int)next.top - 3);
             Assert.True(gap.r < 60 && gap.g < 60 && gap.b < 70, $"above 'Next level' the card or the button is drawn ({gap}) {where}");
