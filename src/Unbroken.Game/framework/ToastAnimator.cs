@@ -39,6 +39,8 @@ public static class ToastAnimator
     {
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null) group.alpha = alpha;
+        // With reduced motion a toast only fades, in its resting place.
+        if (Board.ReducedMotion.IsOn()) lift = 1f;
         if (go.transform is RectTransform rt) rt.anchoredPosition = new Vector2(0f, (lift - 1f) * Slide);
     }
 }

@@ -11,10 +11,11 @@ public static class RuleArt
     static readonly Color Node = BoardColors.DefaultDot;
     static readonly Color Ink = new(0.93f, 0.95f, 0.98f, 1f);
 
-    /// <summary>A red edge with an arrow there and an arrow back above and below it.</summary>
+    /// <summary>A red edge drawn as two rails, as the board draws one with passes to make, with an arrow there and an arrow back above and below it.</summary>
     public static Sprite MultiPass => multiPass ??= Draw("rule-multipass", c =>
     {
         c.StrokeLine(new Vector2(100, 150), new Vector2(500, 150), 22, BoardColors.MultiPass);
+        c.StrokeLine(new Vector2(100, 150), new Vector2(500, 150), 22 * WaysUI.CoreShare, Palette.Current.background);
         Arrow(c, new Vector2(170, 80), new Vector2(430, 80), Ink);
         Arrow(c, new Vector2(430, 220), new Vector2(170, 220), Ink);
         c.FillCircle(new Vector2(100, 150), 30, Node);

@@ -20,7 +20,7 @@ public sealed class LaunchTransition : Behaviour
     [
         "A node where an odd number of edges meet is where the stroke must start or end.",
         "Stuck? A hint shows the next three steps of the stroke as numbers on the nodes.",
-        "Red edges must be drawn more than once; each pass turns them grey until the last.",
+        "Edges drawn as two rails must be drawn more than once; their badges count the passes left.",
         "An arrow means one way only: draw that edge in the direction it points.",
         "While you draw, {Undo} takes back the latest edge; {Restart} starts the figure again.",
         "Every fifty levels the next world begins, with new kinds of figures.",

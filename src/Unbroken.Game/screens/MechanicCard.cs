@@ -12,7 +12,7 @@ public sealed class MechanicCard : Behaviour
     public const string OneWayKey = "Explained_OneWay";
 
     public const string MultiPassTitle = "Some edges take more than one pass";
-    public const string MultiPassBody = "A red edge must be drawn again: go over it, and come back over it later in the same stroke. It turns grey after each pass until the last.";
+    public const string MultiPassBody = "An edge drawn as two rails must be drawn again: go over it, and come back over it later in the same stroke. Its badge counts the passes still to make.";
     public const string OneWayTitle = "One-way edges";
     public const string OneWayBody = "An edge with an arrow can only be drawn the way the arrow points.";
 

@@ -144,4 +144,25 @@ public class ReducedMotionTests
         Assert.Equal(SettingsDialog.On, row.motionState.text);
         Assert.Equal(1, PlayerPrefs.GetInt(ReducedMotion.Key, -1));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AToastSlidesUpIntoPlaceOnlyWithMotion(bool reduced)
+    {
+        using var host = FrameworkHost.StartWithRoot(out _);
+        ReducedMotion.Set(reduced);
+        host.Step();
+        var toast = Toast.instance;
+        var rt = (RectTransform)toast.transform;
+        toast.ShowMessage("Saved", 2f);
+        var heights = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step();
+            heights.Add(rt.anchoredPosition.Y);
+        }
+        Assert.Equal(0f, heights[^1]);
+        Assert.Equal(reduced, heights.All(h => h == 0f));
+    }
 }
