@@ -60,6 +60,8 @@ internal static class FrameworkHost
         // The machine's desktop must not decide what a test sees.
         DesktopMotionPreference.Settle(null);
         Text.scale = 1f;
+        // A test that left a level for the launch scene and ended before it loaded must not leave the next one returning.
+        Unbroken.Screens.LaunchTransition.returningFromLevel = false;
     }
 
     /// <summary>A configuration file in the test's data folder.</summary>
