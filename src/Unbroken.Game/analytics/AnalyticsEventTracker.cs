@@ -47,6 +47,8 @@ public sealed class AnalyticsEventTracker : Behaviour
         yield return new WaitForSeconds(0.1f);
         Services.GameplayAnalytics.Initialize();
         Debug.Log(Gameplay + " initialised.");
+        // The day's ad count is analytics too: after a Decline nothing of it is written to the preferences.
+        yield return new WaitUntil(static () => IsCollecting);
         TrackUserImpressionByDay();
         Debug.Log("Initialize SDKs Complete");
     }

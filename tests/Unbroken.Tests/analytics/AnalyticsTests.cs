@@ -144,7 +144,9 @@ public class AnalyticsTests
         Assert.False(Directory.Exists(Path.Combine(host.DataDirectory, "analytics")));
         Assert.False(Services.NamedEventAnalytics.CollectionEnabled);
         Assert.False(Services.CrashReporter.ReportUncaughtExceptionsAsFatal);
-        Assert.Equal(0, PlayerPrefs.GetInt("CumulativeAds", 0));
+        Assert.False(PlayerPrefs.HasKey("CumulativeAds"));
+        Assert.False(PlayerPrefs.HasKey("LastPlayDate"));
+        Assert.False(host.Logged("First-time setup. Ad impression count initialized."));
     }
 
     [Fact]
@@ -157,8 +159,11 @@ public class AnalyticsTests
         Assert.Empty(Lines(host, "gameplay.jsonl"));
         Assert.False(Services.CrashReporter.ReportUncaughtExceptionsAsFatal);
 
+        Assert.False(PlayerPrefs.HasKey("LastPlayDate"));
+
         consent.Analytics = true;
         host.Step(2);
+        Assert.Equal("2026-12-24", PlayerPrefs.GetString("LastPlayDate"));
         Assert.True(Services.NamedEventAnalytics.CollectionEnabled);
         Assert.True(Services.CrashReporter.ReportUncaughtExceptionsAsFatal);
         TrackOneOfEach();
