@@ -38,6 +38,8 @@ public static class CodeLevel
             return "The level of this code cannot be played: " + e.Message + ".";
         }
         Daily.DailyPlay.Stop();
+        // The code's level goes on the board next, not a day's that was left open.
+        Daily.DailyPlay.Stop();
         ways = opened.Ways.Select(w => w.Copy()).ToList();
         Code = LevelCode.Encode(ways);
         // Its attempts count as the code's, never as the selected level's.

@@ -2,6 +2,7 @@ using Unbroken.Board;
 using Unbroken.Daily;
 using Unbroken.Tests.Board;
 using Unbroken.Screens;
+using Unbroken.Statistics;
 using Unbroken.Tools;
 
 namespace Unbroken.Tests.Screens;
@@ -85,5 +86,8 @@ public class CopyCodeTests
         Assert.Equal(LevelCode.Encode(level), copied);
         Assert.Null(CodeLevel.TryPlay(copied));
         Assert.Equal(Figure(level), Figure(CodeLevel.Edges()));
+        // The code is what plays next, and its attempts are the code's, not the day's.
+        Assert.False(DailyPlay.IsPlaying);
+        Assert.Equal(LevelKind.Code, AttemptRecorder.levelOverride?.Kind);
     }
 }
