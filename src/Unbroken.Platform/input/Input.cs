@@ -18,9 +18,15 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.keyHeld[(int)key];
     public static bool GetKeyUp(KeyCode key) => State.keyUp[(int)key];
 
-    /// <summary>Whether <paramref name="key"/> went down this frame with Control (either) held: the desktop's shortcuts, such as Ctrl+V.</summary>
-    public static bool GetKeyDownWithControl(KeyCode key) =>
-        GetKeyDown(key) && (GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl));
+    /// <summary>
+    /// Whether <paramref name="key"/> went down this frame with Control (either) held: the desktop's shortcuts, such as
+    /// Ctrl+V. A chord pressed and let go between two frames leaves Control pressed this frame but no longer held; it counts.
+    /// </summary>
+    public static bool GetKeyDownWithControl(KeyCode key) => GetKeyDown(key) && ControlDown(State);
+
+    internal static bool ControlDown(InputState state) =>
+        state.keyHeld[(int)KeyCode.LeftControl] || state.keyHeld[(int)KeyCode.RightControl] ||
+        state.keyDown[(int)KeyCode.LeftControl] || state.keyDown[(int)KeyCode.RightControl];
 
     /// <summary>Characters typed this frame.</summary>
     public static string inputString => State.typed.Length == 0 ? "" : State.typed.ToString();

@@ -103,8 +103,7 @@ public class InputField : Selectable
         var typed = input.typed;
         for (int i = 0; i < typed.Length && isFocused; i++) Append(typed[i]);
         if (!isFocused) return;
-        bool control = input.keyHeld[(int)KeyCode.LeftControl] || input.keyHeld[(int)KeyCode.RightControl];
-        if (control && input.keyDown[(int)KeyCode.V]) Paste();
+        if (input.keyDown[(int)KeyCode.V] && Input.ControlDown(input)) Paste();
         if (input.keyDown[(int)KeyCode.Backspace])
         {
             DeleteLast();

@@ -127,4 +127,20 @@ public class PlayACodeTests
         Assert.Equal(BuildList.Puzzle, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(Figure(LevelFile.Load(2, 5)), Figure(Object.FindObjectOfType<PathReader>()!.ways));
     }
+
+    // A quick chord (a macro, a fast hand, xdotool) can go down and up between two frames: Control is then pressed
+    // this frame but no longer held.
+    [Fact]
+    public void ACtrlVPressedAndLetGoBetweenTwoFramesStillPlaysTheCode()
+    {
+        using var m = new MenuHost();
+        var host = m.Host;
+        host.Backend.DesktopWindow.clipboard = ShippedCode(1, 7);
+        host.Backend.SetKey(KeyCode.LeftControl, true);
+        host.Backend.SetKey(KeyCode.V, true);
+        host.Backend.SetKey(KeyCode.V, false);
+        host.Backend.SetKey(KeyCode.LeftControl, false);
+        host.Step();
+        Assert.True(CodeLevel.IsPlaying);
+    }
 }
