@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
 # Start-up and idle cost of the game against a bare Raylib-cs window with the same size and flags.
 #   bench/startup.sh [RUNS]     RUNS (default 7) alternate runs of each: the game's `--frames 1` starting at the
-#                               splash and starting on a board, and the bare window's one frame; then 10 s of
+#                               splash and starting on a board, and the bare window's one frame; then 14 s of
 #                               each idle (the game on its static menu, the bare window capped at 60 fps).
-#                               The game is measured as `dotnet build -c Release` leaves it, and as a ReadyToRun
-#                               publish (compiled ahead of time, as a release would ship it). Each keeps its own
-#                               data folder, where a launch leaves the record of what it compiled for the next
-#                               one (jit/); "splash-first" is a launch without that record, as the first after
+#                               The game is measured as `dotnet build -c Release` leaves it (its assemblies
+#                               compiled ahead of time). Each kind of launch keeps its own data folder, where a
+#                               launch leaves the records of what it compiled and which font atlases it drew first
+#                               (jit/) for the next one; "-first" is a launch without them, as the first after
 #                               install.
 # Prints medians of wall time, CPU time (user + system) and peak resident memory, and the ratios to the bare
 # window. Needs a display (DISPLAY), bash 5 and /usr/bin/time (Debian's "time" package).
@@ -24,10 +24,8 @@ bare=bench/Unbroken.BareWindow/bin/Release/net10.0/Unbroken.BareWindow
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
-dotnet publish -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$work/r2r" src/Unbroken >/dev/null
-r2r="$work/r2r/Unbroken"
 # A returning player: consent answered, so the splash and menu are what a normal start shows.
-for data in jit r2r first; do
+for data in jit first board-first; do
     mkdir -p "$work/$data"
     echo '{"answer":"accepted"}' > "$work/$data/consent.json"
 done
@@ -44,23 +42,20 @@ measure() { # name, command...
 }
 
 jit=("$game" --data-dir "$work/jit")
-aot=("$r2r" --data-dir "$work/r2r")
 first=("$game" --data-dir "$work/first")
+board_first=("$game" --data-dir "$work/board-first")
 # One launch of each first, so the measured ones find their records.
 "${jit[@]}" --frames 1 >/dev/null 2>&1 || true
 "${jit[@]}" --world 1 --level 1 --frames 1 >/dev/null 2>&1 || true
-"${aot[@]}" --frames 1 >/dev/null 2>&1 || true
-"${aot[@]}" --world 1 --level 1 --frames 1 >/dev/null 2>&1 || true
 
 for ((i = 0; i < runs; i++)); do
     measure splash "${jit[@]}" --frames 1
     measure bare "$bare"
     measure board "${jit[@]}" --world 1 --level 1 --frames 1
     measure bare "$bare"
-    measure splash-r2r "${aot[@]}" --frames 1
-    measure board-r2r "${aot[@]}" --world 1 --level 1 --frames 1
-    rm -rf "$work/first/jit"
+    rm -rf "$work/first/jit" "$work/board-first/jit"
     measure splash-first "${first[@]}" --frames 1
+    measure board-first "${board_first[@]}" --world 1 --level 1 --frames 1
 done
 
 calc() { awk "BEGIN { print $1 }"; }
@@ -68,17 +63,17 @@ median() { sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] 
 column() { awk -v c="$2" '{ print $c }' "$work/$1" | median; }
 
 printf '%-28s %10s %10s %12s\n' "start-up (median of $runs)" "wall s" "CPU s" "peak MiB"
-for name in bare splash board splash-r2r board-r2r splash-first; do
+for name in bare splash board splash-first board-first; do
     printf '%-28s %10.3f %10.3f %12.1f\n' "$name" "$(column $name 1)" "$(column $name 2)" "$(calc "$(column $name 3) / 1024")"
 done
-for name in splash board splash-r2r board-r2r splash-first; do
+for name in splash board splash-first board-first; do
     printf '%-28s %10.2f %10.2f %12.2f\n' "ratio $name / bare" \
         "$(calc "$(column $name 1) / $(column bare 1)")" \
         "$(calc "$(column $name 2) / $(column bare 2)")" \
         "$(calc "$(column $name 3) / $(column bare 3)")"
 done
 
-# Idle: ten seconds of a static menu against the bare window drawing at 60 frames a second.
+# Idle: fourteen seconds of a static menu against the bare window drawing at 60 frames a second.
 rm -f "$work/idle-game" "$work/idle-bare"
 measure idle-game timeout -s INT 14 "${jit[@]}"
 measure idle-bare "$bare" --seconds 14
