@@ -25,7 +25,7 @@ bare=bench/Unbroken.BareWindow/bin/Release/net10.0/Unbroken.BareWindow
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 # A returning player: consent answered, so the splash and menu are what a normal start shows.
-for data in jit first board-first; do
+for data in data-jit data-first data-board-first; do
     mkdir -p "$work/$data"
     echo '{"answer":"accepted"}' > "$work/$data/consent.json"
 done
@@ -41,9 +41,9 @@ measure() { # name, command...
     awk -v a="$start" -v b="$end" -v u="$user" -v s="$sys" -v r="$rss" 'BEGIN { print b - a, u + s, r }' >> "$work/$name"
 }
 
-jit=("$game" --data-dir "$work/jit")
-first=("$game" --data-dir "$work/first")
-board_first=("$game" --data-dir "$work/board-first")
+jit=("$game" --data-dir "$work/data-jit")
+first=("$game" --data-dir "$work/data-first")
+board_first=("$game" --data-dir "$work/data-board-first")
 # One launch of each first, so the measured ones find their records.
 "${jit[@]}" --frames 1 >/dev/null 2>&1 || true
 "${jit[@]}" --world 1 --level 1 --frames 1 >/dev/null 2>&1 || true
@@ -53,7 +53,7 @@ for ((i = 0; i < runs; i++)); do
     measure bare "$bare"
     measure board "${jit[@]}" --world 1 --level 1 --frames 1
     measure bare "$bare"
-    rm -rf "$work/first/jit" "$work/board-first/jit"
+    rm -rf "$work/data-first/jit" "$work/data-board-first/jit"
     measure splash-first "${first[@]}" --frames 1
     measure board-first "${board_first[@]}" --world 1 --level 1 --frames 1
 done

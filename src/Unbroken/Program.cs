@@ -16,7 +16,7 @@ public static class Program
     static AppNames Names => Framework.GameNames.Names;
     const string Usage =
         "usage: Unbroken [--verbose] [--data-dir DIR] [--reset-consent] [--preview-ad FORMAT] [--world W --level L | --editor [--levels-dir DIR] | --sandbox] [--frames N] [--screenshot FILE] [--drag G1,G2,... [--drag-frames N]] [--hints N] [--width PIXELS] [--height PIXELS]\n" +
-        "       Unbroken levels verify|generate|autoplay|sheet ... | capture --world W [--out DIR] | keyhash --cert FILE...";
+        "       Unbroken levels verify|generate|autoplay|sheet ... | capture --world W [--out DIR] | keyhash --cert FILE... | art --out FILE";
     const int DefaultCaptureFrames = 60;
     const double CaptureFrameSeconds = 1.0 / 60.0;
 
@@ -261,6 +261,7 @@ public static class Program
             root.Add(LevelCommands.Create());
             root.Add(KeyHashCommand.Create());
             root.Add(CaptureCommand.Create(RunCapture));
+            root.Add(ArtCommand.Create());
         }
         root.Validators.Add(result =>
         {
@@ -302,7 +303,7 @@ public static class Program
     /// <summary>Whether a command line may run one of the tools rather than the game, or asks for help (which lists them):
     /// any word that is a tool's name, a help option's name or the shell-completion directive.</summary>
     internal static bool MayNameATool(string[] args) =>
-        args.Any(a => a is "levels" or "capture" or "keyhash" or "--help" or "-h" or "/h" or "-?" or "/?" || a.StartsWith("[suggest", StringComparison.Ordinal));
+        args.Any(a => a is "levels" or "capture" or "keyhash" or "art" or "--help" or "-h" or "/h" or "-?" or "/?" || a.StartsWith("[suggest", StringComparison.Ordinal));
 
     /// <summary>Opens the capture scene on level 1 of <paramref name="world"/>, unpaced on the capture clock, until the walk ends.</summary>
     static int RunCapture(string? dataDir, int world, string? outDir)

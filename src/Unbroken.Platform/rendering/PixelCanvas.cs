@@ -8,10 +8,18 @@ namespace Unbroken.Platform;
 /// from (x, y) to (x + 1, y + 1). Each shape is found by its signed distance from each pixel's centre, so
 /// its edge is covered over one pixel's width. Shapes are laid "over" what is there in premultiplied
 /// form, so translucent colours blend without dark fringes; the texture receives straight alpha.
+/// The shapes are kept as steps and shaded only when the pixels are needed: a picture whose steps
+/// <see cref="DrawnArt"/> holds the pixels of (drawn when the game was built) is copied from there instead.
 /// </summary>
 public sealed class PixelCanvas
 {
-    readonly Vector4[] pixels;
+    /// <summary>The steps shaded so far, premultiplied; made when a step is first shaded.</summary>
+    Vector4[]? pixels;
+    readonly List<Action<Vector4[]>> unshaded = [];
+    /// <summary>Names the picture: the size and every step drawn, with its shape, measures and colour.</summary>
+    ulong key;
+    /// <summary>The texture holds every step drawn so far.</summary>
+    bool applied;
 
     public readonly int width, height;
     public readonly Texture2D texture;
@@ -21,28 +29,46 @@ public sealed class PixelCanvas
         texture = new Texture2D(width, height, name);
         this.width = width;
         this.height = height;
-        pixels = new Vector4[width * height];
+        key = DrawnArt.KeyStart;
+        Mix(width);
+        Mix(height);
     }
 
-    /// <summary>Sets every pixel to the colour, transparent by default.</summary>
-    public void Clear(Color color = default) => Array.Fill(pixels, Premultiply(color, 1f));
+    /// <summary>The key of the picture drawn so far, by which <see cref="DrawnArt"/> keeps its pixels.</summary>
+    public ulong Key => key;
 
-    public void FillCircle(Vector2 centre, float radius, Color color) =>
+    /// <summary>Sets every pixel to the colour, transparent by default.</summary>
+    public void Clear(Color color = default)
+    {
+        Step(1, color);
+        var fill = Premultiply(color, 1f);
+        unshaded.Add(p => Array.Fill(p, fill));
+    }
+
+    public void FillCircle(Vector2 centre, float radius, Color color)
+    {
+        Step(2, color, centre.X, centre.Y, radius);
         Shade(new Circle(centre, radius), centre - new Vector2(radius), centre + new Vector2(radius), color);
+    }
 
     /// <summary>A ring of the given thickness centred on the circle of the given radius.</summary>
     public void StrokeCircle(Vector2 centre, float radius, float thickness, Color color)
     {
+        Step(3, color, centre.X, centre.Y, radius, thickness);
         float outer = radius + thickness * 0.5f;
         Shade(new Ring(centre, radius, thickness * 0.5f), centre - new Vector2(outer), centre + new Vector2(outer), color);
     }
 
-    public void FillRoundedRect(Rect rect, float cornerRadius, Color color) =>
+    public void FillRoundedRect(Rect rect, float cornerRadius, Color color)
+    {
+        Step(4, color, rect.x, rect.y, rect.width, rect.height, cornerRadius);
         Shade(new RoundedBox(rect, cornerRadius, -1f), rect.min, rect.max, color);
+    }
 
     /// <summary>The outline of a rounded rectangle, centred on its edge.</summary>
     public void StrokeRoundedRect(Rect rect, float cornerRadius, float thickness, Color color)
     {
+        Step(5, color, rect.x, rect.y, rect.width, rect.height, cornerRadius, thickness);
         var grow = new Vector2(thickness * 0.5f);
         Shade(new RoundedBox(rect, cornerRadius, thickness * 0.5f), rect.min - grow, rect.max + grow, color);
     }
@@ -50,6 +76,7 @@ public sealed class PixelCanvas
     /// <summary>A straight stroke with round ends (a capsule).</summary>
     public void StrokeLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
+        Step(6, color, from.X, from.Y, to.X, to.Y, thickness);
         var grow = new Vector2(thickness * 0.5f);
         Shade(new Capsule(from, to, thickness * 0.5f), Vector2.Min(from, to) - grow, Vector2.Max(from, to) + grow, color);
     }
@@ -58,10 +85,14 @@ public sealed class PixelCanvas
     public void FillPolygon(ReadOnlySpan<Vector2> corners, Color color)
     {
         if (corners.Length < 3) return;
+        Step(7, color);
+        Mix(corners.Length);
         var min = corners[0];
         var max = corners[0];
         foreach (var c in corners)
         {
+            Mix(c.X);
+            Mix(c.Y);
             min = Vector2.Min(min, c);
             max = Vector2.Max(max, c);
         }
@@ -69,12 +100,23 @@ public sealed class PixelCanvas
     }
 
     /// <summary>The pixel as straight (not premultiplied) colour.</summary>
-    public Color GetPixel(int x, int y) => Unpremultiply(pixels[y * width + x]);
+    public Color GetPixel(int x, int y) => Unpremultiply(Shaded()[y * width + x]);
 
     /// <summary>Copies the pixels into the texture and marks it for upload.</summary>
     public Texture2D Apply()
     {
-        for (int i = 0; i < pixels.Length; i++) texture.pixels[i] = Unpremultiply(pixels[i]);
+        if (!applied)
+        {
+            // A picture not shaded at all yet may be one drawn when the game was built; its steps stay unshaded,
+            // to be shaded only if its pixels are read or more is drawn on it.
+            if (pixels is not null || DrawnArt.Shared?.TryCopy(key, width, height, texture.pixels) != true)
+            {
+                var shaded = Shaded();
+                for (int i = 0; i < shaded.Length; i++) texture.pixels[i] = Unpremultiply(shaded[i]);
+                DrawnArt.Recorder?.Invoke(key, texture);
+            }
+            applied = true;
+        }
         texture.Apply();
         return texture;
     }
@@ -83,7 +125,35 @@ public sealed class PixelCanvas
     public Sprite ToSprite(float pixelsPerUnit = 100f, Vector2? pivot = null, Vector4 border = default) =>
         new(Apply(), null, pixelsPerUnit, pivot, border, texture.name);
 
-    void Shade<TShape>(TShape shape, Vector2 min, Vector2 max, Color color) where TShape : struct, ISignedDistance
+    /// <summary>The pixels with every step drawn so far shaded.</summary>
+    Vector4[] Shaded()
+    {
+        pixels ??= new Vector4[width * height];
+        foreach (var step in unshaded) step(pixels);
+        unshaded.Clear();
+        return pixels;
+    }
+
+    /// <summary>Adds a step to the key: its shape, colour and measures.</summary>
+    void Step(int shape, Color color, params ReadOnlySpan<float> measures)
+    {
+        applied = false;
+        Mix(shape);
+        Mix(color.r);
+        Mix(color.g);
+        Mix(color.b);
+        Mix(color.a);
+        foreach (float m in measures) Mix(m);
+    }
+
+    void Mix(float value) => Mix(BitConverter.SingleToInt32Bits(value));
+
+    void Mix(int value) => key = DrawnArt.Mix(key, (uint)value);
+
+    void Shade<TShape>(TShape shape, Vector2 min, Vector2 max, Color color) where TShape : struct, ISignedDistance =>
+        unshaded.Add(into => ShadeInto(into, shape, min, max, color));
+
+    void ShadeInto<TShape>(Vector4[] into, TShape shape, Vector2 min, Vector2 max, Color color) where TShape : struct, ISignedDistance
     {
         // One pixel of margin holds the anti-aliased fringe.
         int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
@@ -94,7 +164,7 @@ public sealed class PixelCanvas
             float coverage = Mathf.Clamp01(0.5f - shape.Distance(new Vector2(x + 0.5f, y + 0.5f)));
             if (coverage <= 0f) continue;
             var src = Premultiply(color, coverage);
-            ref var dst = ref pixels[y * width + x];
+            ref var dst = ref into[y * width + x];
             dst = src + dst * (1f - src.W);
         }
     }

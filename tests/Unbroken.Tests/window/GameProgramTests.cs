@@ -108,6 +108,53 @@ public sealed class GameProgramTests
     }
 
     [WindowTheory]
+    [InlineData("--frames", "3")]
+    [InlineData("--world", "1", "--level", "1", "--hints", "1", "--frames", "3")]
+    public void PicturesTheArtCommandDrewAheadAreCopiedAndTheScreenIsTheSameAsWithoutThem(params string[] launch)
+    {
+        lock (WindowCollection.Gate)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "unbroken-program-" + Guid.NewGuid().ToString("N"));
+            // Beside the program, where the build puts them; the tests' folder has none of its own.
+            string art = Path.Combine(AppContext.BaseDirectory, DrawnArt.FileName);
+            try
+            {
+                var (code, output) = RunGame("art", "--out", art);
+                Assert.True(code == 0, output);
+                var written = DrawnArt.Load(art)!;
+                Assert.Contains($"Drew {written.Keys.Count()} pictures", output);
+
+                (string log, PngImage screen) Launch(string name)
+                {
+                    string png = Path.Combine(dir, name + ".png"), data = Path.Combine(dir, name);
+                    var (launched, said) = RunGame([.. launch, "--data-dir", data, "--screenshot", png]);
+                    Assert.True(launched == 0, said);
+                    return (File.ReadAllText(Path.Combine(data, "unbroken.log")), PngImage.Read(png));
+                }
+                var (copiedLog, copied) = Launch("copied");
+                File.Delete(art);
+                var (drawnLog, drawn) = Launch("drawn");
+
+                int pieces = Scenes.SceneArt.DrawEverything().Length;
+                Assert.Equal(pieces, written.Keys.Count());
+                Assert.Contains($"art: {pieces} of {pieces} pictures copied", copiedLog);
+                Assert.Contains($"art: 0 of {pieces} pictures copied", drawnLog);
+                Assert.Equal((drawn.Width, drawn.Height), (copied.Width, copied.Height));
+                for (int y = 0; y < drawn.Height; y++)
+                    for (int x = 0; x < drawn.Width; x++)
+                        Assert.True(drawn[x, y] == copied[x, y], $"({x}, {y}): drawn {drawn[x, y]}, copied {copied[x, y]}");
+            }
+            finally
+            {
+                File.Delete(art);
+                try { Directory.Delete(dir, recursive: true); }
+                catch (DirectoryNotFoundException) { }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    [WindowTheory]
     [InlineData("--frames", "0")]
     [InlineData("--no-such-option")]
     [InlineData("--world", "2")]
