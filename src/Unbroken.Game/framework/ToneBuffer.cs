@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Unbroken.Framework;
 
 /// <summary>
@@ -28,13 +26,13 @@ internal sealed class ToneBuffer
         samples = new float[(int)Math.Round(seconds * rate)];
     }
 
-    // The loops below run once, at start-up, over millions of samples: they are compiled fully optimised
-    // at once instead of starting as quick unoptimised code.
+    // The loops below run over millions of samples. The build compiles them ahead of time, optimised, with the
+    // rest of the game; where that code cannot be used, the runtime moves a long loop to optimised code as it runs.
+    // (Marking them to be compiled fully optimised at once kept them out of the code compiled ahead.)
 
     public static double MidiToHz(int note) => 440.0 * Math.Pow(2.0, (note - 69) / 12.0);
 
     /// <summary>Adds a note that starts at <paramref name="start"/> and is released after <paramref name="hold"/> seconds.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddNote(double start, double hold, double frequency, float amplitude, Envelope env, ToneVoice voice)
     {
         int n = samples.Length;
@@ -93,7 +91,6 @@ internal sealed class ToneBuffer
         if (firstRun < total) AddCycles(table, samples.AsSpan(0, total - firstRun), gain[firstRun..], phase, step, level);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static unsafe uint AddCycles(float[] table, Span<float> into, ReadOnlySpan<float> gain, uint phase, uint step, float level)
     {
         int count = Math.Min(into.Length, gain.Length);
@@ -114,7 +111,6 @@ internal sealed class ToneBuffer
     }
 
     /// <summary>A soft feedback echo; in a loop the echoes of the last bars sound over the first.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddEcho(double delaySeconds, float feedback, float mix)
     {
         int d = Math.Max(1, (int)(delaySeconds * rate));
@@ -142,7 +138,6 @@ internal sealed class ToneBuffer
     }
 
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Normalize(float peak)
     {
         float max = 0;
