@@ -10,9 +10,10 @@ namespace Unbroken.Platform;
 /// have changed since has another key and is shaded as before. A file that is not whole and unchanged is not used,
 /// and a picture whose pixels do not match their hash is shaded instead.
 /// The file: a tag and the count of pictures; each picture's key, width, height and hash of its pixels; then the
-/// pixels of each in turn, RGBA rows from the top.
+/// pixels of each in turn, RGBA rows from the top. Only the list is read at first; each picture is read straight
+/// into the texture that asks for it, so the file is never held in memory whole.
 /// </summary>
-public sealed class DrawnArt
+public sealed class DrawnArt : IDisposable
 {
     public const string FileName = "drawn-art.cache";
 
@@ -24,13 +25,13 @@ public sealed class DrawnArt
     const int HeaderLength = 8 + 4, EntryLength = 8 + 4 + 4 + 8;
     static ReadOnlySpan<byte> Tag => "UBART001"u8;
 
-    readonly byte[] file;
+    readonly Stream file;
     readonly Dictionary<ulong, Picture> pictures;
     int copied;
 
-    readonly record struct Picture(int Width, int Height, int Offset, ulong Hash);
+    readonly record struct Picture(int Width, int Height, long Offset, ulong Hash);
 
-    DrawnArt(byte[] file, Dictionary<ulong, Picture> pictures)
+    DrawnArt(Stream file, Dictionary<ulong, Picture> pictures)
     {
         this.file = file;
         this.pictures = pictures;
@@ -57,11 +58,13 @@ public sealed class DrawnArt
         }
     }
 
-    /// <summary>Sets what <see cref="Shared"/> gives from now on: null lets go of the pictures once they are copied.</summary>
+    /// <summary>Sets what <see cref="Shared"/> gives from now on: null lets go of the pictures (and their file) once
+    /// they are copied.</summary>
     public static void UseShared(DrawnArt? art)
     {
         lock (gate)
         {
+            if (shared != art) shared?.Dispose();
             shared = art;
             sharedRead = true;
         }
@@ -90,9 +93,21 @@ public sealed class DrawnArt
         if (!pictures.TryGetValue(key, out var picture) || picture.Width != width || picture.Height != height ||
             into.Length != width * height)
             return false;
-        var pixels = file.AsSpan(picture.Offset, width * height * 4);
+        var pixels = MemoryMarshal.AsBytes(into.AsSpan());
+        try
+        {
+            lock (file)
+            {
+                file.Position = picture.Offset;
+                file.ReadExactly(pixels);
+            }
+        }
+        // A file cut short or taken away since it was opened: the picture is drawn.
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            return false;
+        }
         if (Hash(pixels) != picture.Hash) return false;
-        pixels.CopyTo(MemoryMarshal.AsBytes(into.AsSpan()));
         Interlocked.Increment(ref copied);
         return true;
     }
@@ -129,36 +144,59 @@ public sealed class DrawnArt
         return file;
     }
 
-    /// <summary>The pictures of a file, or null when it is not one this game wrote, whole.</summary>
-    public static DrawnArt? Read(byte[] file)
+    /// <summary>The pictures of a file held in memory, or null when it is not one this game wrote, whole.</summary>
+    public static DrawnArt? Read(byte[] file) => Read(new MemoryStream(file, writable: false));
+
+    /// <summary>The pictures of a file, which it reads from (and closes) from now on, or null (and the file closed)
+    /// when it is not one this game wrote, whole.</summary>
+    public static DrawnArt? Read(Stream file)
     {
-        if (file.Length < HeaderLength || !file.AsSpan().StartsWith(Tag)) return null;
-        int count = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8));
-        if (count < 0 || count > MostPictures || HeaderLength + (long)count * EntryLength > file.Length) return null;
+        try
+        {
+            if (ReadList(file) is { } pictures) return new DrawnArt(file, pictures);
+        }
+        catch (IOException)
+        {
+        }
+        file.Dispose();
+        return null;
+    }
+
+    static Dictionary<ulong, Picture>? ReadList(Stream file)
+    {
+        long fileLength = file.Length;
+        if (fileLength < HeaderLength) return null;
+        Span<byte> header = stackalloc byte[HeaderLength];
+        file.ReadExactly(header);
+        if (!header.StartsWith(Tag)) return null;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        if (count < 0 || count > MostPictures || HeaderLength + (long)count * EntryLength > fileLength) return null;
+        var list = new byte[count * EntryLength];
+        file.ReadExactly(list);
         var pictures = new Dictionary<ulong, Picture>(count);
         long offset = HeaderLength + (long)count * EntryLength;
         for (int i = 0; i < count; i++)
         {
-            var entry = file.AsSpan(HeaderLength + i * EntryLength, EntryLength);
+            var entry = list.AsSpan(i * EntryLength, EntryLength);
             ulong key = BinaryPrimitives.ReadUInt64LittleEndian(entry);
             int width = BinaryPrimitives.ReadInt32LittleEndian(entry[8..]), height = BinaryPrimitives.ReadInt32LittleEndian(entry[12..]);
             if (width is < 1 or > MostSide || height is < 1 or > MostSide) return null;
             long length = (long)width * height * 4;
-            if (offset + length > file.Length || !pictures.TryAdd(key, new Picture(width, height, (int)offset, BinaryPrimitives.ReadUInt64LittleEndian(entry[16..]))))
+            if (offset + length > fileLength || !pictures.TryAdd(key, new Picture(width, height, offset, BinaryPrimitives.ReadUInt64LittleEndian(entry[16..]))))
                 return null;
             offset += length;
         }
-        return offset == file.Length ? new DrawnArt(file, pictures) : null;
+        return offset == fileLength ? pictures : null;
     }
 
     /// <summary>The pictures in the file at <paramref name="path"/>; null when there is none, or it cannot be used
     /// (a damaged one is logged).</summary>
     public static DrawnArt? Load(string path)
     {
-        byte[] bytes;
+        Stream file;
         try
         {
-            bytes = SafeFile.ReadAllBytes(path, MostBytes);
+            file = SafeFile.OpenRead(path, MostBytes);
         }
         catch (FileNotFoundException)
         {
@@ -169,10 +207,12 @@ public sealed class DrawnArt
             Debug.LogWarning($"The pictures drawn ahead in {path} cannot be read ({e.Message}); they are drawn as the game starts.");
             return null;
         }
-        var art = Read(bytes);
+        var art = Read(file);
         if (art is null) Debug.LogWarning($"The pictures drawn ahead in {path} are damaged; they are drawn as the game starts.");
         return art;
     }
+
+    public void Dispose() => file.Dispose();
 
     /// <summary>64-bit FNV-1a over eight bytes at a step (and the last few one by one): any damage shows.</summary>
     static ulong Hash(ReadOnlySpan<byte> bytes)

@@ -39,6 +39,23 @@ public static class SafeFile
         return buffer;
     }
 
+    /// <summary>The file opened for reading at any offset, when it is a regular file of at most <paramref name="maxBytes"/>;
+    /// the errors of <see cref="ReadAllBytes"/>. A read past the end (the file cut short since) throws EndOfStreamException.</summary>
+    public static FileStream OpenRead(string path, long maxBytes)
+    {
+        var handle = OpenForReading(path);
+        try
+        {
+            if (RandomAccess.GetLength(handle) > maxBytes) throw new FileTooLargeException(path, maxBytes);
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>The file as UTF-8 text (a byte-order mark is dropped); the cap and the errors of <see cref="ReadAllBytes"/>.</summary>
     public static string ReadAllText(string path, int maxBytes)
     {

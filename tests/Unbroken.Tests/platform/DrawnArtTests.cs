@@ -167,6 +167,31 @@ public sealed class DrawnArtTests : IDisposable
         return DrawnArt.Write(drawn);
     }
 
+    [Fact]
+    public void AFileCutShortAfterItWasOpenedCostsOnlyTheDrawing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "unbroken-drawn-art-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, DrawnArt.FileName);
+        try
+        {
+            File.WriteAllBytes(path, DrawnArtFile());
+            var art = DrawnArt.Load(path)!;
+            DrawnArt.UseShared(art);
+            using (var cut = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) cut.SetLength(100);
+
+            var drawn = Picture().Apply();
+
+            Assert.Equal(0, art.Copied);
+            DrawnArt.UseShared(null);
+            Assert.Equal(Picture().Apply().pixels, drawn.pixels);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("named pipe")]
