@@ -91,12 +91,12 @@ public sealed class DailyScreen : Behaviour
     /// <summary>What the weekday's level asks, as the screen says before it is played.</summary>
     public static string Difficulty(DayOfWeek day) => day switch
     {
-        DayOfWeek.Monday => "Monday's figure is small and plain",
-        DayOfWeek.Tuesday => "Tuesday's may have a one-way edge",
-        DayOfWeek.Wednesday => "Wednesday's has an edge to pass twice",
-        DayOfWeek.Thursday => "Thursday's has one-way edges",
-        DayOfWeek.Friday => "Friday's has edges to pass twice and one-way edges",
-        DayOfWeek.Saturday => "Saturday's is large and tricky",
-        _ => "Sunday's is the hardest of the week",
+        DayOfWeek.Monday => "Monday: a small, plain figure",
+        DayOfWeek.Tuesday => "Tuesday: perhaps a one-way edge",
+        DayOfWeek.Wednesday => "Wednesday: an edge to pass twice",
+        DayOfWeek.Thursday => "Thursday: one-way edges",
+        DayOfWeek.Friday => "Friday: double passes and one-way edges",
+        DayOfWeek.Saturday => "Saturday: large and tricky",
+        _ => "Sunday: the hardest of the week",
     };
 }
