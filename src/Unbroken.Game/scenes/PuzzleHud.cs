@@ -336,7 +336,8 @@ public static class PuzzleHud
             "Press on a node and drag along the edges. Draw every edge in one stroke, without lifting.", 44, MutedInk);
         var bottom = Box(root, "Footer", Bottom, new Vector2(0, 240), new Vector2(1080, 480));
         Panel(bottom, Scenes.Backdrop.Base, 0).extendToWindowEdges = true;
-        var close = TextButton(bottom, "Close", "Got it", Centre, new Vector2(0, 40), new Vector2(520, 150), Accent, DarkInk, 60);
+        // At the footer's top, above the board's key-hint line (180 to 310 units up), which stays on show.
+        var close = TextButton(bottom, "Close", "Got it", Top, new Vector2(0, -75), new Vector2(520, 150), Accent, DarkInk, 60);
         close.onClick.AddListener(() => { ui.PlayButtonSound(); ui.CloseTutorialPanel(); });
         Tip(close, "Close (Esc)");
 

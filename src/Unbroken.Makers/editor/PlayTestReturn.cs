@@ -31,10 +31,8 @@ public sealed class PlayTestReturn : Behaviour
         var box = new GameObject("Label", typeof(RectTransform));
         var rt = (RectTransform)box.transform;
         rt.SetParent(go.transform, false);
-        // Between the banner and the board's undo and restart buttons, clear of the level's name at the top.
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
-        rt.anchoredPosition = new Vector2(0, 215);
         rt.sizeDelta = new Vector2(1040, 48);
+        Place(rt, tutorialOpen: false);
         var text = box.AddComponent<Text>();
         text.text = $"Play-test of {levelName} · F2: back to the editor";
         text.fontSize = 34;
@@ -50,6 +48,30 @@ public sealed class PlayTestReturn : Behaviour
             back.holdsProgress = true;
         }
         return back;
+    }
+
+    /// <summary>
+    /// In play, the line sits in the top bar under the level's name, where the figure is never framed and the bottom
+    /// keeps the undo and restart buttons and the key-hint line; while the tutorial covers the top, it sits in the
+    /// tutorial's free band just above its Got it button.
+    /// </summary>
+    static void Place(RectTransform rt, bool tutorialOpen)
+    {
+        rt.anchorMin = rt.anchorMax = tutorialOpen ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f);
+        rt.anchoredPosition = tutorialOpen ? new Vector2(0, 510) : new Vector2(0, -214);
+    }
+
+    bool placedForTutorial;
+    Screens.UIControllerForGame? hud;
+
+    protected override void LateUpdate()
+    {
+        if (label is null) return;
+        hud ??= FindObjectOfType<Screens.UIControllerForGame>();
+        bool open = hud?.tutorialPanel is { activeInHierarchy: true };
+        if (open == placedForTutorial) return;
+        placedForTutorial = open;
+        Place(label.rectTransform, open);
     }
 
     /// <summary>Gives the player's progress back; the play-test's own is forgotten.</summary>
@@ -70,6 +92,7 @@ public sealed class PlayTestReturn : Behaviour
     {
         // The puzzle may reload itself (a retry, the next level); anything else ends the play-test, before
         // the new scene's components start and read the progress.
+        hud = null;
         if (scene.buildIndex == Scenes.BuildList.Puzzle) return;
         End();
         Destroy(gameObject);

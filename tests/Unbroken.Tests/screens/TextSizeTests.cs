@@ -177,4 +177,52 @@ public class TextSizeTests
         var faults = NewFaults(sizes[0], sizes[1]);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+    /// <summary>
+    /// The lines at the board's foot (the key hints, a play-test's line) and the tutorial's Got it button, at 100 and
+    /// 200 %: none of them covers another or any other text on show (under the open tutorial only its own texts count).
+    /// </summary>
+    [Theory]
+    [InlineData("tutorial", 100)]
+    [InlineData("tutorial", 200)]
+    [InlineData("play-test", 100)]
+    [InlineData("play-test", 200)]
+    [InlineData("play-test tutorial", 100)]
+    [InlineData("play-test tutorial", 200)]
+    public void TheKeyLineThePlayTestLineAndTheTutorialsButtonKeepClearOfEachOtherAndOfEveryText(string screen, int percent)
+    {
+        using var p = new PuzzleSceneHost(1, 1, beforeFirstScene: () => { TextSize.Set(percent); KeyHintsSetting.SetEnabled(true); });
+        bool tutorial = screen.Contains("tutorial", StringComparison.Ordinal);
+        if (screen.StartsWith("play-test", StringComparison.Ordinal)) Unbroken.Editor.PlayTestReturn.Begin(Unbroken.Scenes.BuildList.LevelEditor, "Package_1/level_1");
+        if (tutorial) p.Hud.OpenTutorialPanel();
+        p.Host.Step(40);
+
+        var shown = ShownTexts();
+        if (tutorial)
+            foreach (var key in shown.Keys.Where(k => !k.Contains("TutorialPanel#", StringComparison.Ordinal)).ToList()) shown.Remove(key);
+        var guarded = new List<(string name, Rect rect)>();
+        var keyLine = Object.FindObjectsOfType<KeyHints>().Single().label!;
+        Assert.True(keyLine.enabled && keyLine.text.Length > 0);
+        guarded.Add(("key line", keyLine.GetShownCanvasRect()));
+        if (screen.StartsWith("play-test", StringComparison.Ordinal))
+            guarded.Add(("play-test line", Object.FindObjectOfType<Unbroken.Editor.PlayTestReturn>()!.label!.GetShownCanvasRect()));
+        if (tutorial)
+        {
+            var close = p.Hud.tutorialPanel!.GetComponentsInChildren<Button>().Single(b => b.name == "Close");
+            guarded.Add(("Got it", ((RectTransform)close.transform).GetCanvasRect()));
+        }
+
+        var faults = new List<string>();
+        foreach (var (name, rect) in guarded)
+        {
+            if (!Inside(rect)) faults.Add($"{name} runs off the screen: {rect}");
+            foreach (var (other, r) in guarded)
+                if (string.CompareOrdinal(name, other) < 0 && Overlap(rect, r)) faults.Add($"{name} runs into {other}");
+            foreach (var (path, r) in shown)
+                if (r != rect && !guarded.Any(g => g.rect == r) && Overlap(rect, r) && !IsPartOf(path, name)) faults.Add($"{name} runs into {path}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The Got it button's own label lies inside it.
+    static bool IsPartOf(string path, string guarded) => guarded == "Got it" && path.Contains("/Close#", StringComparison.Ordinal);
 }
