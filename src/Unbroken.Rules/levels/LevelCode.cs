@@ -150,8 +150,8 @@ public static class LevelCode
         int version = int.Parse(rest[..digits], provider: System.Globalization.CultureInfo.InvariantCulture);
         if (version != Version)
             return LevelCodeReading.Refused(version > Version
-                ? $"That code is from a newer version of the game (code version {version}); this one reads version {Version}."
-                : $"That code's version ({version}) is not one this game knows; it reads version {Version}.");
+                ? $"That code is from a newer version of the game (code version {version}), or its start was changed; this one reads version {Version}."
+                : $"That code's version ({version}) is not one this game knows, or its start was changed; it reads version {Version}.");
 
         var symbols = new List<int>(rest.Length);
         foreach (char c in rest[(digits + 1)..])
