@@ -3,13 +3,13 @@ using Unbroken.Board;
 namespace Unbroken.Framework;
 
 /// <summary>
-/// The settings dialog's rows for how the game looks and moves: the colour palette, reduced motion and the
-/// text size, each a switch that acts at once and is kept in the preferences.
+/// The settings dialog's rows for how the game looks and moves: the colour palette, reduced motion, the
+/// text size and the interface size, each a switch that acts at once and is kept in the preferences.
 /// </summary>
 public sealed class AccessibilitySettings : Behaviour
 {
     /// <summary>The labels on the switches.</summary>
-    public Text? paletteState, motionState, textSizeState;
+    public Text? paletteState, motionState, textSizeState, interfaceSizeState;
 
     protected override void OnEnable() => Refresh();
 
@@ -37,9 +37,22 @@ public sealed class AccessibilitySettings : Behaviour
         Refresh();
     }
 
+    /// <summary>The next interface size; where the screen cuts it short, a toast says how far it went.</summary>
+    public void NextInterfaceSize()
+    {
+        Sound.instance?.PlayButton(Sound.Button.Default);
+        int asked = InterfaceSize.Next();
+        int used = InterfaceSize.Set(asked);
+        if (used < asked) Toast.instance?.ShowMessage(InterfaceSize.LimitedMessage(used), LimitedToastSeconds);
+        Refresh();
+    }
+
+    const float LimitedToastSeconds = 3f;
+
     public void Refresh()
     {
         if (textSizeState is not null) textSizeState.text = TextSize.Label(TextSize.Percent());
+        if (interfaceSizeState is not null) interfaceSizeState.text = TextSize.Label(InterfaceSize.Applied);
         if (paletteState is not null) paletteState.text = Palette.Current.name;
         if (motionState is not null) motionState.text = ReducedMotion.IsOn() ? SettingsDialog.On : SettingsDialog.Off;
     }

@@ -23,6 +23,8 @@ public sealed class WindowState : Behaviour
     protected override void Start()
     {
         if (restoreSaved && Restore(Window.screens) is { } place) Window.Place(place);
+        // At the window's logical size, once it has its place back.
+        InterfaceSize.Apply();
         lastSaved = Window.placement;
     }
 

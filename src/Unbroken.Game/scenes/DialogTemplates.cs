@@ -50,7 +50,7 @@ public static class DialogTemplates
     {
         var (go, card) = Panel<SettingsDialog>("SettingsDialog", new Vector2(880, 1200), out var dialog);
         dialog.title = Label(Box(card, "Title", Top, new Vector2(0, -90), new Vector2(780, 100)), "Settings", 76, Ink, style: FontStyle.Bold);
-        // Rows a little closer than the 150 units they once had, so the dialog with all of them stays clear of the banner.
+        // Rows closer than the 150 units they once had, so the dialog with all of them stays clear of the banner.
         float y = -215, step = RowStep;
         dialog.musicState = Row(card, "Music", "Music", y, dialog.ToggleMusic);
         dialog.soundState = Row(card, "Sound", "Sound effects", y - step, dialog.ToggleSound);
@@ -65,7 +65,7 @@ public static class DialogTemplates
         TextButton(keys, "Open", SettingsDialog.ChangeKeys, new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(260, 100), UiBuilder.Card, Ink, 46)
             .onClick.AddListener(dialog.OpenKeys);
         // The card ends below the last row, with room for Done.
-        card.sizeDelta = new Vector2(880, -keysY + 60 + 200);
+        card.sizeDelta = new Vector2(880, -keysY + 50 + 200);
         var done = TextButton(card, "Done", "Done", Bottom, new Vector2(0, 110), new Vector2(360, 120), Accent, ButtonInk);
         done.onClick.AddListener(dialog.OnDoneClick);
         return go;
@@ -122,8 +122,8 @@ public static class DialogTemplates
         return button.GetComponentInChildren<Text>(true)!;
     }
 
-    const float RowStep = 124;
-    const float AccessibilityRowsHeight = 3 * RowStep;
+    const float RowStep = 116;
+    const float AccessibilityRowsHeight = 4 * RowStep;
 
     /// <summary>The settings that change how the game looks and moves, one row each, from <paramref name="y"/> down.</summary>
     static void AccessibilityRows(RectTransform card, AccessibilitySettings settings, float y, float step)
@@ -131,6 +131,7 @@ public static class DialogTemplates
         settings.paletteState = ChoiceRow(card, "Palette", Board.Palette.Caption, y, settings.NextPalette);
         settings.motionState = Row(card, "Motion", Board.ReducedMotion.Caption, y - step, settings.ToggleMotion);
         settings.textSizeState = Row(card, "TextSize", TextSize.Caption, y - 2 * step, settings.NextTextSize);
+        settings.interfaceSizeState = Row(card, "InterfaceSize", InterfaceSize.Caption, y - 3 * step, settings.NextInterfaceSize);
     }
 
     /// <summary>A setting with a few named choices: its name on the left, a wide switch with the chosen name on the right.</summary>

@@ -11,6 +11,18 @@ public interface IDesktopWindow
 
     void SetFullscreen(bool fullscreen);
 
+    /// <summary>The desktop's own scale: 2 on a doubled desktop, 1 where window sizes are in points.</summary>
+    float DesktopScale { get; }
+
+    /// <summary>The player's interface scale, 1 to 2: the window's pixels are its logical size times both scales.</summary>
+    float InterfaceScale { get; }
+
+    /// <summary>Sets the interface scale and sizes the window (windowed) to its logical size at the new scale.</summary>
+    void SetInterfaceScale(float scale);
+
+    /// <summary>The part of the window's monitor that windows may take (the panels left out), in the units of its size calls.</summary>
+    ScreenArea WorkArea { get; }
+
     /// <summary>Moves and sizes the window (windowed), then applies the full-screen state.</summary>
     void Place(WindowPlacement placement);
 

@@ -19,6 +19,14 @@ public static class Window
 
     public static WindowPlacement placement => Desktop.Placement;
 
+    public static float desktopScale => Desktop.DesktopScale;
+
+    public static float interfaceScale => Desktop.InterfaceScale;
+
+    public static void SetInterfaceScale(float scale) => Desktop.SetInterfaceScale(scale);
+
+    public static ScreenArea workArea => Desktop.WorkArea;
+
     public static IReadOnlyList<ScreenArea> screens => Desktop.Screens;
 
     public static void Place(WindowPlacement placement) => Desktop.Place(placement);

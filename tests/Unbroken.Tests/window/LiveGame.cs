@@ -25,7 +25,7 @@ internal sealed unsafe partial class LiveGame : IDisposable
 
     public string DataDirectory { get; }
 
-    LiveGame(string[] args, bool firstVisit)
+    LiveGame(string[] args, bool firstVisit, IReadOnlyDictionary<string, int>? preferences = null)
     {
         string display = PrivateDisplay.Name ?? throw new InvalidOperationException(PrivateDisplay.Problem);
         DataDirectory = Path.Combine(Path.GetTempPath(), "unbroken-live-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +33,7 @@ internal sealed unsafe partial class LiveGame : IDisposable
         // Declined ads: no consent form over the menu, no banner, no card when the window comes back.
         File.WriteAllText(Path.Combine(DataDirectory, "consent.json"), "{\"answer\":\"declined\"}");
         // A returning player has seen the tutorial and the rule cards: the board shows as it plays.
-        if (!firstVisit) WriteFirstTimePanelsSeen();
+        WritePreferences(firstVisit, preferences ?? new Dictionary<string, int>());
 
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Unbroken"))
         {
@@ -61,12 +61,15 @@ internal sealed unsafe partial class LiveGame : IDisposable
         game.BeginErrorReadLine();
     }
 
-    void WriteFirstTimePanelsSeen()
+    void WritePreferences(bool firstVisit, IReadOnlyDictionary<string, int> preferences)
     {
         var seen = new System.Text.Json.Nodes.JsonObject();
-        foreach (var key in new[] { Unbroken.Screens.UIControllerForGame.TutorialKey, Unbroken.Screens.MechanicCard.MultiPassKey, Unbroken.Screens.MechanicCard.OneWayKey })
-            seen[key] = new System.Text.Json.Nodes.JsonObject { ["type"] = "int", ["value"] = "1" };
-        File.WriteAllText(Path.Combine(DataDirectory, PreferenceStore.FileName), seen.ToJsonString());
+        if (!firstVisit)
+            foreach (var key in new[] { Unbroken.Screens.UIControllerForGame.TutorialKey, Unbroken.Screens.MechanicCard.MultiPassKey, Unbroken.Screens.MechanicCard.OneWayKey })
+                seen[key] = new System.Text.Json.Nodes.JsonObject { ["type"] = "int", ["value"] = "1" };
+        foreach (var (key, value) in preferences)
+            seen[key] = new System.Text.Json.Nodes.JsonObject { ["type"] = "int", ["value"] = value.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (seen.Count > 0) File.WriteAllText(Path.Combine(DataDirectory, PreferenceStore.FileName), seen.ToJsonString());
     }
 
     /// <summary>Starts the game with these arguments (never --frames), as a returning player who has seen the
@@ -76,9 +79,12 @@ internal sealed unsafe partial class LiveGame : IDisposable
     /// <summary>Starts the game as on a fresh install: the first level opens with its animated tutorial.</summary>
     public static LiveGame LaunchFirstVisit(params string[] args) => Start(args, firstVisit: true);
 
-    static LiveGame Start(string[] args, bool firstVisit)
+    /// <summary>Starts the game as a returning player whose settings file holds these values too.</summary>
+    public static LiveGame LaunchWithPreferences(IReadOnlyDictionary<string, int> preferences, params string[] args) => Start(args, false, preferences);
+
+    static LiveGame Start(string[] args, bool firstVisit, IReadOnlyDictionary<string, int>? preferences = null)
     {
-        var live = new LiveGame(args, firstVisit);
+        var live = new LiveGame(args, firstVisit, preferences);
         try
         {
             live.FindWindow();

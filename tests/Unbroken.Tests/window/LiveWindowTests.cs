@@ -361,4 +361,29 @@ public sealed class LiveWindowTests(ITestOutputHelper output)
             SetDesktopScale(1f);
         }
     }
+    [LiveWindowFact]
+    public void AtTwiceTheInterfaceSizeTheWindowIsTwiceAsLargeDrawnAtItsPixelsAndAClickLandsWhereItIsMade()
+    {
+        Area play = PlayButton(), word = play.Middle(0.6f);
+        var playInk = new Color(0.08f, 0.09f, 0.12f, 1f);
+        using var game = LiveGame.LaunchWithPreferences(new Dictionary<string, int> { [Unbroken.Framework.InterfaceSize.Key] = 200 });
+        var menu = game.WaitFor(p => p.Width == 1080 && ShowsTheMenu(p, play, 2), TimeSpan.FromSeconds(40));
+        if (menu is null) Keep(game.Read()!, "interface-200");
+        Assert.True(menu is not null, "the menu did not show at twice the interface size");
+        Thread.Sleep(500);
+        menu = game.Read()!;
+        var a = word.Scaled(2);
+        int ink = menu.InkPixels(playInk, a.Left, a.Top, a.Right, a.Bottom);
+        Assert.True(ink >= 600, $"'Play' has {ink} pixels of its ink in {a}");
+
+        game.MovePointer(play.CentreX * 2, play.CentreY * 2);
+        Thread.Sleep(300);
+        game.Button(true);
+        Thread.Sleep(100);
+        game.Button(false);
+        var left = game.WaitFor(p => !ShowsTheMenu(p, play, 2), TimeSpan.FromSeconds(20));
+        if (left is null) Keep(game.Read()!, "interface-200-click");
+        Assert.True(left is not null, "a click on Play at twice the interface size did not press it");
+        Assert.Equal(0, game.Quit());
+    }
 }

@@ -12,8 +12,14 @@ namespace Unbroken.Platform;
 /// </summary>
 internal static class DesktopScale
 {
-    /// <summary>Pixels a logical unit of window size takes in raylib's size calls: the desktop's scale, or 1 where sizes are in points.</summary>
-    public static float Factor => OperatingSystem.IsMacOS() ? 1f : Math.Clamp(Raylib.GetWindowScaleDPI().X, 1f, 8f);
+    /// <summary>The desktop's own scale in raylib's size calls: 2 on a doubled desktop, 1 where sizes are in points.</summary>
+    public static float Desktop => OperatingSystem.IsMacOS() ? 1f : Math.Clamp(Raylib.GetWindowScaleDPI().X, 1f, 8f);
+
+    /// <summary>The player's interface scale (1 to 2), on top of the desktop's: the window grows and is drawn at its pixels.</summary>
+    public static float Interface { get; set; } = 1f;
+
+    /// <summary>Units a logical unit of window size takes in raylib's size calls: the desktop's scale times the interface's.</summary>
+    public static float Factor => Desktop * Interface;
 
     public static int ToWindow(int logical) => (int)MathF.Round(logical * Factor);
 

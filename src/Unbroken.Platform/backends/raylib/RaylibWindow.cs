@@ -20,7 +20,7 @@ internal sealed class RaylibWindow : IDesktopWindow
     static WindowPlacement CurrentWindowed()
     {
         var p = Raylib.GetWindowPosition();
-        var (w, h) = DesktopScale.LogicalSize();
+        var (w, h) = Unbroken.Platform.DesktopScale.LogicalSize();
         return new WindowPlacement((int)p.X, (int)p.Y, w, h, false);
     }
 
@@ -54,12 +54,49 @@ internal sealed class RaylibWindow : IDesktopWindow
         if (fullscreen == Borderless) return;
         if (fullscreen) windowed = CurrentWindowed();
         Raylib.ToggleBorderlessWindowed();
+        // Back at the windowed size in today's units: the interface scale may have changed while full screen.
+        if (!fullscreen) Raylib.SetWindowSize(Unbroken.Platform.DesktopScale.ToWindow(windowed.width), Unbroken.Platform.DesktopScale.ToWindow(windowed.height));
+    }
+
+    public float DesktopScale => Unbroken.Platform.DesktopScale.Desktop;
+
+    public float InterfaceScale => Unbroken.Platform.DesktopScale.Interface;
+
+    public void SetInterfaceScale(float scale)
+    {
+        scale = Math.Clamp(scale, 1f, 2f);
+        if (scale == Unbroken.Platform.DesktopScale.Interface) return;
+        // The logical size read in the old units, then asked for in the new; its middle stays where it was, on the work area.
+        var before = Borderless ? windowed : CurrentWindowed();
+        var at = Raylib.GetWindowPosition();
+        int oldWidth = Unbroken.Platform.DesktopScale.ToWindow(before.width), oldHeight = Unbroken.Platform.DesktopScale.ToWindow(before.height);
+        Unbroken.Platform.DesktopScale.Interface = scale;
+        Raylib.SetWindowMinSize(Unbroken.Platform.DesktopScale.ToWindow(Platform.Window.MinimumWidth), Unbroken.Platform.DesktopScale.ToWindow(Platform.Window.MinimumHeight));
+        windowed = before;
+        if (Borderless) return;
+        int width = Unbroken.Platform.DesktopScale.ToWindow(before.width), height = Unbroken.Platform.DesktopScale.ToWindow(before.height);
+        var work = WorkArea;
+        int x = Math.Clamp((int)at.X + (oldWidth - width) / 2, work.x, Math.Max(work.x, work.x + work.width - width));
+        int y = Math.Clamp((int)at.Y + (oldHeight - height) / 2, work.y, Math.Max(work.y, work.y + work.height - height));
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
+    }
+
+    public ScreenArea WorkArea
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            var at = Raylib.GetMonitorPosition(monitor);
+            var whole = new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            return X11WorkArea.Within(whole);
+        }
     }
 
     public void Place(WindowPlacement placement)
     {
         SetFullscreen(false);
-        Raylib.SetWindowSize(DesktopScale.ToWindow(placement.width), DesktopScale.ToWindow(placement.height));
+        Raylib.SetWindowSize(Unbroken.Platform.DesktopScale.ToWindow(placement.width), Unbroken.Platform.DesktopScale.ToWindow(placement.height));
         Raylib.SetWindowPosition(placement.x, placement.y);
         windowed = placement with { fullscreen = false };
         SetFullscreen(placement.fullscreen);
