@@ -160,17 +160,17 @@ public static class PuzzleHud
         Icon(next.transform, "Arrow", HudArt.Next, new Vector2(1f, 0.5f), new Vector2(-62, 0), 56, DarkInk);
         next.onClick.AddListener(() => ui.LoadNextLevel(true));
         next.navigationOrder = -1; // first for Tab, though the level list sits left of it
-        Tip(next, "Next level (Enter)");
+        PadTip(next, "Next level (Enter)", "Next level (A)");
         ui.nextButton = next.gameObject;
         var copy = TextButton(screen, "CopyResult", "Copy result", Bottom, new Vector2(0, rowY), new Vector2(540, 150), Accent, DarkInk, 60);
         copy.onClick.AddListener(ui.CopyShareText);
         copy.navigationOrder = -1;
-        Tip(copy, "Copy the result to share it (Enter)");
+        PadTip(copy, "Copy the result to share it (Enter)", "Copy the result to share it (A)");
         copy.gameObject.SetActive(false);
         ui.copyButton = copy.gameObject;
         var levels = IconButton(screen, "Levels", HudArt.Levels, Bottom, new Vector2(-390, rowY), 130, Card).button;
         levels.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenStageMode(); });
-        Tip(levels, "Level list (Esc)");
+        PadTip(levels, "Level list (Esc)", "Level list (B)");
         var home = IconButton(screen, "Home", HudArt.Home, Bottom, new Vector2(390, rowY), 130, Card).button;
         home.onClick.AddListener(() => { ui.PlayButtonSound(); ui.OpenHomeMode(); });
         Tip(home, "Home");
@@ -332,14 +332,15 @@ public static class PuzzleHud
         var top = Box(root, "Header", Top, new Vector2(0, -230), new Vector2(1080, 460));
         Panel(top, Scenes.Backdrop.Base, 0).extendToWindowEdges = true;
         Label(Box(top, "Title", Top, new Vector2(0, -120), new Vector2(1000, 120)), "How to play", 88, Ink, style: FontStyle.Bold);
-        Label(Box(top, "Text", Top, new Vector2(0, -290), new Vector2(940, 200)),
-            "Press on a node and drag along the edges. Draw every edge in one stroke, without lifting.", 44, MutedInk);
+        // Down to the header's foot, for the ways to draw at a larger text size.
+        var text = Label(Box(top, "Text", Top, new Vector2(0, -310), new Vector2(940, 240)), TutorialText.ForPointerAndKeys(false), 44, MutedInk);
+        text.gameObject.AddComponent<TutorialText>().label = text;
         var bottom = Box(root, "Footer", Bottom, new Vector2(0, 240), new Vector2(1080, 480));
         Panel(bottom, Scenes.Backdrop.Base, 0).extendToWindowEdges = true;
         // At the footer's top, above the board's key-hint line (180 to 310 units up), which stays on show.
         var close = TextButton(bottom, "Close", "Got it", Top, new Vector2(0, -75), new Vector2(520, 150), Accent, DarkInk, 60);
         close.onClick.AddListener(() => { ui.PlayButtonSound(); ui.CloseTutorialPanel(); });
-        Tip(close, "Close (Esc)");
+        PadTip(close, "Close (Esc)", "Close (B)");
 
         var demo = new GameObject("Demo");
         demo.transform.SetParent(panel.transform, false);
@@ -461,6 +462,14 @@ public static class PuzzleHud
     static void Tip(Component control, string text) => control.gameObject.AddComponent<Tooltip>().text = text;
 
     /// <summary>A tooltip naming the key the player has bound to <paramref name="action"/>, at {0} in <paramref name="format"/>.</summary>
+    static void PadTip(Component control, string keys, string pad)
+    {
+        var follow = control.gameObject.AddComponent<PadTip>();
+        follow.tip = control.gameObject.AddComponent<Tooltip>();
+        follow.keysText = keys;
+        follow.padText = pad;
+    }
+
     static void KeyTip(Component control, string format, KeyAction action)
     {
         var follow = control.gameObject.AddComponent<KeyTip>();

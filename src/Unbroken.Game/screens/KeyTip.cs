@@ -2,7 +2,7 @@ using Unbroken.Framework;
 
 namespace Unbroken.Screens;
 
-/// <summary>A tooltip that names the key bound to its action, written again whenever the keys change.</summary>
+/// <summary>A tooltip that names the key bound to its action, or the pad's button after the pad was used, written again whenever either changes.</summary>
 public sealed class KeyTip : Behaviour
 {
     public Tooltip? tip;
@@ -11,14 +11,17 @@ public sealed class KeyTip : Behaviour
     public KeyAction action;
 
     int shownVersion = -1;
+    bool shownPad;
 
     protected override void Start() => Update();
 
     protected override void Update()
     {
         int now = KeyBindings.Version;
-        if (tip is null || now == shownVersion) return;
+        bool pad = PromptKey.PadUsedLast;
+        if (tip is null || (now == shownVersion && pad == shownPad)) return;
         shownVersion = now;
-        tip.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, KeyBindings.Label(action));
+        shownPad = pad;
+        tip.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, PromptKey.For(action));
     }
 }

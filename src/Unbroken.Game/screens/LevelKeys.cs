@@ -73,10 +73,13 @@ public sealed class LevelKeys : Behaviour
 
     /// <summary>What the undo button says of itself when the pointer rests on it, by what lifting does.</summary>
     public static string UndoTipAttemptEnds => $"Undo: press {KeyBindings.Label(KeyAction.Undo)} while you draw";
-    public static string UndoTipStrokeWaits => $"Undo ({KeyBindings.Label(KeyAction.Undo)})";
+    public static string UndoTipStrokeWaits => $"Undo ({PromptKey.For(KeyAction.Undo)})";
 
     /// <summary>Said when undo finds nothing to take back because lifting ended the attempt.</summary>
     public static string UndoExplained => $"Press {KeyBindings.Label(KeyAction.Undo)} while you draw to take back an edge";
+
+    /// <summary>Said instead while the player plays by keys or the pad, whose stroke takes back at any time.</summary>
+    public const string NothingToTakeBack = "Nothing to take back yet";
     const float ExplainedSeconds = 2.5f;
 
     /// <summary>Undoes the latest pass, also while the stroke is held; not while the board shakes.</summary>
@@ -85,7 +88,9 @@ public sealed class LevelKeys : Behaviour
         if (board is null || hud is { IsWon: true } || IsShaking) return;
         if (board.connetedPaths.Count == 0)
         {
-            if (!LiftSetting.IsStrokeWaiting() && !Input.GetMouseButton(0)) Toast.instance?.ShowMessage(UndoExplained, ExplainedSeconds);
+            if (LiftSetting.IsStrokeWaiting() || Input.GetMouseButton(0)) return;
+            bool byKeysOrPad = PromptKey.PadUsedLast || board.GetComponent<BoardKeyPlay>() is { FocusShown: true };
+            Toast.instance?.ShowMessage(byKeysOrPad ? NothingToTakeBack : UndoExplained, ExplainedSeconds);
             return;
         }
         board.revertConnection();

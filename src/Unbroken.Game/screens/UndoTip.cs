@@ -11,14 +11,18 @@ public sealed class UndoTip : Behaviour
 
     bool? shownWaiting;
     int shownKeys = -1;
+    bool shownPad;
 
     protected override void Update()
     {
         bool waiting = LiftSetting.IsStrokeWaiting();
         int keys = Framework.KeyBindings.Version;
-        if (tip is null || (waiting == shownWaiting && keys == shownKeys)) return;
+        bool pad = Framework.PromptKey.PadUsedLast;
+        if (tip is null || (waiting == shownWaiting && keys == shownKeys && pad == shownPad)) return;
         shownWaiting = waiting;
         shownKeys = keys;
-        tip.text = waiting ? LevelKeys.UndoTipStrokeWaits : LevelKeys.UndoTipAttemptEnds;
+        shownPad = pad;
+        // The pad's B takes back at any time, as the keys do: only a drag's undo depends on the lifting setting.
+        tip.text = waiting || pad ? LevelKeys.UndoTipStrokeWaits : LevelKeys.UndoTipAttemptEnds;
     }
 }
