@@ -27,13 +27,21 @@ public sealed class LevelKeys : Behaviour
             Back();
             return;
         }
+        if (!hud.IsWinScreenShown && EventSystem.keyboardFocus is null && ChoosePressed() &&
+            (IsOpen(hud.tutorialPanel) || mechanicCard is { IsOpen: true }))
+        {
+            // Enter, Space or A is the tutorial's Got it and the rule card's click, so a player by keys or pad
+            // never needs the pointer or Escape to begin; the board takes no key in the frame it is uncovered.
+            hud.PlayButtonSound();
+            if (IsOpen(hud.tutorialPanel)) hud.CloseTutorialPanel();
+            else mechanicCard!.Dismiss();
+            panelClosedFrame = Time.frameCount;
+            return;
+        }
         if (hud.IsWinScreenShown)
         {
-            // Alt+Enter is the full-screen key, not a request for the next level. A button the player moved the
-            // focus to is pressed by the keyboard navigation instead.
-            bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-            bool choose = (Input.GetKeyDown(KeyCode.Return) && !alt) || Input.GetKeyDown(KeyCode.Space) || Input.GetPadButtonDown(PadButton.A);
-            if (!choose || EventSystem.keyboardFocus is not null) return;
+            // A button the player moved the focus to is pressed by the keyboard navigation instead.
+            if (!ChoosePressed() || EventSystem.keyboardFocus is not null) return;
             // A won daily has no next level; its row's first button copies the result.
             if (Daily.DailyPlay.IsPlaying) hud.CopyShareText();
             else hud.LoadNextLevel(false);
@@ -56,7 +64,17 @@ public sealed class LevelKeys : Behaviour
     }
 
     /// <summary>The board may be played by keys: no dialog, panel, card or win in front of it.</summary>
-    public bool BoardHasKeys => hud is not null && !hud.IsWon && !AnyPanelOpen && !DialogController.OwnsBackKey();
+    public bool BoardHasKeys => hud is not null && !hud.IsWon && !AnyPanelOpen && !DialogController.OwnsBackKey() &&
+                                panelClosedFrame != Time.frameCount;
+
+    int panelClosedFrame = -1;
+
+    // Alt+Enter is the full-screen key, not a choice.
+    static bool ChoosePressed()
+    {
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        return (Input.GetKeyDown(KeyCode.Return) && !alt) || Input.GetKeyDown(KeyCode.Space) || Input.GetPadButtonDown(PadButton.A);
+    }
 
     bool AnyPanelOpen => IsOpen(hud!.pauseScene) || IsOpen(hud.tutorialPanel) || mechanicCard is { IsOpen: true };
 
