@@ -329,47 +329,35 @@ public sealed class LiveWindowTests(ITestOutputHelper output)
     [LiveWindowFact]
     public void OnADoubledDesktopTheWindowIsTwiceAsLargeDrawnAtItsPixelsAndAClickLandsWhereItIsMade()
     {
-        Area play = PlayButton(), word = play.Middle(0.6f);
-        var playInk = new Color(0.08f, 0.09f, 0.12f, 1f);
         SetDesktopScale(2f);
         try
         {
             using var game = LiveGame.Launch();
             Assert.Equal((1080, 1920), game.Size);
-            var menu = game.WaitFor(p => ShowsTheMenu(p, play, 2), TimeSpan.FromSeconds(40));
-            Assert.True(menu is not null, "the menu did not show at twice the size");
-            Thread.Sleep(500);
-            menu = game.Read()!;
-            // The word drawn with the doubled window's pixels, not a 540-pixel picture stretched.
-            var a = word.Scaled(2);
-            int ink = menu.InkPixels(playInk, a.Left, a.Top, a.Right, a.Bottom);
-            Assert.True(ink >= 600, $"'Play' has {ink} pixels of its ink in {a}");
-
-            // A click on Play leaves the play screen; one that landed at half its place would miss it.
-            game.MovePointer(play.CentreX * 2, play.CentreY * 2);
-            Thread.Sleep(300);
-            game.Button(true);
-            Thread.Sleep(100);
-            game.Button(false);
-            var left = game.WaitFor(p => !ShowsTheMenu(p, play, 2), TimeSpan.FromSeconds(20));
-            if (left is null) Keep(game.Read()!, "doubled-click");
-            Assert.True(left is not null, "a click on Play at twice the size did not press it");
-            Assert.Equal(0, game.Quit());
+            ShowsASharpMenuWhosePlayTakesAClickAtTwiceItsSize(game, "twice the size", "doubled");
         }
         finally
         {
             SetDesktopScale(1f);
         }
     }
+
     [LiveWindowFact]
     public void AtTwiceTheInterfaceSizeTheWindowIsTwiceAsLargeDrawnAtItsPixelsAndAClickLandsWhereItIsMade()
     {
+        using var game = LiveGame.LaunchWithPreferences(new Dictionary<string, int> { [Unbroken.Framework.InterfaceSize.Key] = 200 });
+        ShowsASharpMenuWhosePlayTakesAClickAtTwiceItsSize(game, "twice the interface size", "interface-200");
+    }
+
+    // The word drawn with the doubled window's pixels, not a 540-pixel picture stretched; and a click on Play
+    // leaves the play screen, where one that landed at half its place would miss it.
+    void ShowsASharpMenuWhosePlayTakesAClickAtTwiceItsSize(LiveGame game, string what, string keepName)
+    {
         Area play = PlayButton(), word = play.Middle(0.6f);
         var playInk = new Color(0.08f, 0.09f, 0.12f, 1f);
-        using var game = LiveGame.LaunchWithPreferences(new Dictionary<string, int> { [Unbroken.Framework.InterfaceSize.Key] = 200 });
         var menu = game.WaitFor(p => p.Width == 1080 && ShowsTheMenu(p, play, 2), TimeSpan.FromSeconds(40));
-        if (menu is null) Keep(game.Read()!, "interface-200");
-        Assert.True(menu is not null, "the menu did not show at twice the interface size");
+        if (menu is null) Keep(game.Read()!, keepName);
+        Assert.True(menu is not null, $"the menu did not show at {what}");
         Thread.Sleep(500);
         menu = game.Read()!;
         var a = word.Scaled(2);
@@ -382,8 +370,8 @@ public sealed class LiveWindowTests(ITestOutputHelper output)
         Thread.Sleep(100);
         game.Button(false);
         var left = game.WaitFor(p => !ShowsTheMenu(p, play, 2), TimeSpan.FromSeconds(20));
-        if (left is null) Keep(game.Read()!, "interface-200-click");
-        Assert.True(left is not null, "a click on Play at twice the interface size did not press it");
+        if (left is null) Keep(game.Read()!, keepName + "-click");
+        Assert.True(left is not null, $"a click on Play at {what} did not press it");
         Assert.Equal(0, game.Quit());
     }
 }
