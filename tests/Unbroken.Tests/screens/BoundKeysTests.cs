@@ -36,6 +36,12 @@ public class BoundKeysTests
         p.Host.PressKey(KeyCode.Backspace);
         Assert.Empty(p.Reader.connetedPaths);
 
+        RestartsByF5AndNotByR(p);
+    }
+
+    // With restart bound to F5, R leaves the board as it is and F5 loads it afresh.
+    static void RestartsByF5AndNotByR(PuzzleSceneHost p)
+    {
         var before = p.Reader;
         p.Host.PressKey(KeyCode.R);
         p.Host.Step();
@@ -60,13 +66,7 @@ public class BoundKeysTests
         p.Host.PressKey(KeyCode.U);
         Assert.Equal(1, state.PassCount);
 
-        var before = p.Reader;
-        p.Host.PressKey(KeyCode.R);
-        p.Host.Step();
-        Assert.False(before.IsDestroyed);
-        p.Host.PressKey(KeyCode.F5);
-        p.Host.Step();
-        Assert.True(before.IsDestroyed);
+        RestartsByF5AndNotByR(p);
     }
 
     [Fact]
