@@ -18,6 +18,15 @@ public class TextTests
     }
 
     [Fact]
+    public void AHostThatEndsAtALargerTextSizeLeavesTheNextAtTheDesignedOne()
+    {
+        using (var host = Make(out _, 300))
+            Text.scale = 1.75f;
+        using var next = Make(out var label, 300, "Word word word");
+        Assert.Equal(next.Backend.MeasureText("Word word word", 50, FontStyle.Normal).X, label.preferredWidth, 0.01f);
+    }
+
+    [Fact]
     public void PreferredWidthGrowsWithTheTextAndMatchesTheFontMetrics()
     {
         using var host = Make(out var label, 300, "");

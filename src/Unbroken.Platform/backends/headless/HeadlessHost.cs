@@ -228,5 +228,7 @@ public sealed class HeadlessHost : IDisposable
             catch (IOException) { }
         }
         Debug.ClearLines();
+        // The player's text size is a static of the run; the next host starts at the designed size.
+        Text.scale = 1f;
     }
 }
